@@ -1,0 +1,116 @@
+using Microsoft.Extensions.Time.Testing;
+using Pumar.Engine;
+
+namespace Pumar.Tests.Support;
+
+/// <summary>A headless host on a stepped clock, with a pointer and a keyboard in logical units.</summary>
+public sealed class TestHost : IDisposable
+{
+    public static readonly TimeSpan FrameLength = TimeSpan.FromSeconds(1.0 / 60);
+
+    public TestHost(IReadOnlyList<SceneDefinition>? scenes = null, SettingsStore? settings = null)
+    {
+        Platform = new HeadlessPlatform(Data.Path);
+        Host = new Host(new HostOptions
+        {
+            Platform = Platform,
+            Display = Display,
+            Scenes = scenes ?? [new SceneDefinition("Scenes/Test.scene", _ => { })],
+            Clock = Clock,
+            Log = new Logger(Clock, console: false),
+            Settings = settings,
+        });
+    }
+
+    public TempFolder Data { get; } = new();
+
+    public FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2026, 3, 4, 9, 30, 0, TimeSpan.Zero));
+
+    public HeadlessPlatform Platform { get; }
+
+    public HeadlessDisplay Display { get; } = new();
+
+    public Host Host { get; }
+
+    public Logger Log => Host.Log;
+
+    /// <summary>Loads the first scene alone and runs one frame.</summary>
+    public Scene Load(int index = 0)
+    {
+        Scene scene;
+        using (Host.Enter())
+            scene = Host.Scenes.Load(index, additive: false);
+        Frame();
+        return scene;
+    }
+
+    public void Frame(TimeSpan? length = null)
+    {
+        var step = length ?? FrameLength;
+        Clock.Advance(step);
+        Host.Frame(step);
+    }
+
+    /// <summary>Runs frames until the given game time has passed.</summary>
+    public void Step(double seconds)
+    {
+        var end = Host.Time.Now + seconds - 1e-9;
+        while (Host.Time.Now < end)
+            Frame();
+    }
+
+    /// <summary>Runs frames until the condition holds; fails after the given game time.</summary>
+    public void StepUntil(Func<bool> condition, double limitSeconds = 30, string? what = null)
+    {
+        var end = Host.Time.Now + limitSeconds;
+        while (!condition())
+        {
+            if (Host.Time.Now > end)
+                throw new TimeoutException($"Not within {limitSeconds} s of game time: {what}");
+            Frame();
+        }
+    }
+
+    public void Click(float x, float y)
+    {
+        Pointer(PointerAction.Down, x, y);
+        Frame();
+        Pointer(PointerAction.Up, x, y);
+        Frame();
+    }
+
+    public void Pointer(PointerAction action, float x, float y, Vector2 wheel = default) =>
+        Host.Input.Queue(new PointerEvent(action, Host.Screen.ToPixels(new Vector2(x, y)), wheel));
+
+    public void Press(Key key, KeyModifiers modifiers = KeyModifiers.None)
+    {
+        Host.Input.Queue(new KeyEvent(key, IsDown: true, modifiers));
+        Frame();
+        Host.Input.Queue(new KeyEvent(key, IsDown: false, modifiers));
+        Frame();
+    }
+
+    public void Type(string text)
+    {
+        Host.Input.Queue(new TextEvent(text));
+        Frame();
+    }
+
+    /// <summary>Writes what the screen shows now to a PNG file.</summary>
+    public void Screenshot(string path)
+    {
+        var size = Display.PixelSize;
+        using var surface = SKSurface.Create(new SKImageInfo(size.Width, size.Height));
+        Host.Draw(surface.Canvas);
+        using var image = surface.Snapshot();
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(path, data.ToArray());
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Display.Dispose();
+        Data.Dispose();
+    }
+}
