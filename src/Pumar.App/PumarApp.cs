@@ -19,7 +19,7 @@ public static class PumarApp
 
     private sealed class Backdrop : Component
     {
-        protected internal override void Draw(DrawContext context)
+        protected override void Draw(DrawContext context)
         {
             using var paint = new SKPaint { Color = context.Fade(new SKColor(0xE9, 0xEE, 0xF3)) };
             context.Canvas.DrawRect(Node.Bounds, paint);

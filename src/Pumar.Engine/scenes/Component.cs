@@ -96,7 +96,7 @@ public abstract class Component
     protected virtual bool OnQuitRequested() => true;
 
     /// <summary>Draws the component in its node's own coordinates: (0, 0) is the node's top left corner.</summary>
-    protected internal virtual void Draw(DrawContext context)
+    protected virtual void Draw(DrawContext context)
     {
     }
 
