@@ -1,0 +1,85 @@
+namespace Pumar.App;
+
+/// <summary>The app's own line icons, drawn on a 24-unit square with round strokes, so they stay sharp at any scale.</summary>
+public static class Icons
+{
+    public const float Size = 24;
+
+    public static void Draw(SKCanvas canvas, string name, SKColor color, float size)
+    {
+        using var stroke = new SKPaint
+        {
+            Color = color,
+            IsAntialias = true,
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = 2,
+            StrokeCap = SKStrokeCap.Round,
+            StrokeJoin = SKStrokeJoin.Round,
+        };
+        using var fill = new SKPaint { Color = color, IsAntialias = true };
+        canvas.Save();
+        canvas.Scale(size / Size);
+        switch (name)
+        {
+            case "menu":
+                foreach (var y in new[] { 6f, 12, 18 })
+                    canvas.DrawLine(4, y, 20, y, stroke);
+                break;
+            case "back":
+                canvas.DrawPath(Path("M15 5 L8 12 L15 19"), stroke);
+                break;
+            case "close":
+                canvas.DrawLine(6, 6, 18, 18, stroke);
+                canvas.DrawLine(18, 6, 6, 18, stroke);
+                break;
+            case "help":
+                canvas.DrawCircle(12, 12, 9, stroke);
+                canvas.DrawPath(Path("M9.5 9.5 C9.5 7 14.5 7 14.5 9.5 C14.5 11.5 12 11.5 12 13.5"), stroke);
+                canvas.DrawCircle(12, 16.8f, 1.2f, fill);
+                break;
+            case "chevron-down":
+                canvas.DrawPath(Path("M6 9 L12 15 L18 9"), stroke);
+                break;
+            case "chevron-right":
+                canvas.DrawPath(Path("M9 6 L15 12 L9 18"), stroke);
+                break;
+            case "globe":
+                canvas.DrawCircle(12, 12, 9, stroke);
+                canvas.DrawOval(12, 12, 4, 9, stroke);
+                canvas.DrawLine(3, 12, 21, 12, stroke);
+                break;
+            case "user":
+                canvas.DrawCircle(12, 8, 4, stroke);
+                canvas.DrawPath(Path("M4.5 20 C5.5 15.5 18.5 15.5 19.5 20"), stroke);
+                break;
+            case "quit":
+                canvas.DrawPath(Path("M14 4 H6 V20 H14"), stroke);
+                canvas.DrawLine(10, 12, 20, 12, stroke);
+                canvas.DrawPath(Path("M16.5 8.5 L20 12 L16.5 15.5"), stroke);
+                break;
+            case "check":
+                canvas.DrawPath(Path("M5 12.5 L10 17 L19 7"), stroke);
+                break;
+            case "mic":
+                canvas.DrawRoundRect(SKRect.Create(9, 3, 6, 11), 3, 3, fill);
+                canvas.DrawPath(Path("M6 11 C6 18 18 18 18 11"), stroke);
+                canvas.DrawLine(12, 17.5f, 12, 21, stroke);
+                break;
+            case "speaker":
+                canvas.DrawPath(Path("M4 9.5 H7.5 L12 5.5 V18.5 L7.5 14.5 H4 Z"), fill);
+                canvas.DrawPath(Path("M15.5 9 C17 10.5 17 13.5 15.5 15"), stroke);
+                canvas.DrawPath(Path("M18 6.5 C21 9.5 21 14.5 18 17.5"), stroke);
+                break;
+            default:
+                canvas.DrawCircle(12, 12, 3, fill);
+                break;
+        }
+
+        canvas.Restore();
+    }
+
+    // Parsed once for the process: a path is only read while drawing.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, SKPath> Paths = new();
+
+    private static SKPath Path(string svg) => Paths.GetOrAdd(svg, SKPath.ParseSvgPathData);
+}
