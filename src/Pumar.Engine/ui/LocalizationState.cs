@@ -142,16 +142,6 @@ internal sealed class LocalizationState
     private void Changed()
     {
         _host?.Invalidate();
-        foreach (var handler in LanguageChanged?.GetInvocationList() ?? [])
-        {
-            try
-            {
-                ((Action)handler)();
-            }
-            catch (Exception failure)
-            {
-                Log.Error($"A handler of the language change failed: {failure}");
-            }
-        }
+        Handlers.Raise(LanguageChanged, "the language change");
     }
 }
