@@ -132,6 +132,9 @@ internal sealed class LocalizationState
 
     public string? CodeOf(string language) => Table(language)?.Code;
 
+    /// <summary>The code of the current language, "en" while no table is loaded.</summary>
+    public string Code => CodeOf(Language) ?? "en";
+
     private LanguageTable? Table(string language) =>
         _tables.FirstOrDefault(table => string.Equals(table.Language, language, StringComparison.OrdinalIgnoreCase));
 

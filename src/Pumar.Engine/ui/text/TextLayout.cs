@@ -112,6 +112,16 @@ public sealed partial class TextLayout : IDisposable
                 {
                     c = ' ';
                 }
+                else if (char.IsHighSurrogate(c) && i + 1 < value.Length && char.IsLowSurrogate(value[i + 1]))
+                {
+                    text.Append(c);
+                    perChar.Add(span.Style);
+                    c = value[++i];
+                }
+                else if (char.IsSurrogate(c))
+                {
+                    c = '\uFFFD';
+                }
 
                 text.Append(c);
                 perChar.Add(span.Style);
