@@ -61,6 +61,27 @@ public class LabelTests
         Assert.Equal(0, InkedPixels(test, new SKRect(20, 22 + layout.Height, 320, 60 + layout.Height)));
     }
 
+    [Theory]
+    [InlineData(VerticalAlignment.Top, 0)]
+    [InlineData(VerticalAlignment.Middle, 0.5)]
+    [InlineData(VerticalAlignment.Bottom, 1)]
+    public void Places_the_text_at_the_top_middle_or_bottom_of_its_box(VerticalAlignment alignment, float share)
+    {
+        var (test, label) = Show("Tap the words", setUp: label =>
+        {
+            label.AutoHeight = false;
+            label.VerticalAlignment = alignment;
+        });
+        using var _ = test;
+        label.Node.Height = 200;
+        test.Frame();
+
+        var line = label.Layout.LineHeight;
+        var top = 20 + ((200 - line) * share);
+        Assert.True(InkedPixels(test, new SKRect(20, top, 320, top + line)) > 30);
+        Assert.Equal(0, InkedPixels(test, new SKRect(20, 20, 320, top - 1)) + InkedPixels(test, new SKRect(20, top + line + 1, 320, 220)));
+    }
+
     [Fact]
     public void The_height_follows_the_text_and_the_width()
     {
