@@ -87,6 +87,13 @@ public sealed partial class InputField
             return;
         }
 
+        // Out of focus the line shows its beginning, as a list of filled-in fields reads best.
+        if (!_focused)
+        {
+            _scroll = Vector2.Zero;
+            return;
+        }
+
         var width = InnerWidth - CaretWidth;
         var x = Math.Clamp(_scroll.X, caret.Left - width, caret.Left);
         _scroll = new Vector2(Math.Clamp(x, 0, Math.Max(0, layout.Width - width)), 0);

@@ -226,7 +226,11 @@ public class InputFieldTests
         var caret = form.Field.Layout.XOf(form.Field.Text.Length) - form.Field.ScrollOffset.X;
         Assert.InRange(caret, 0, 120 - (2 * InputField.Padding));
 
+        form.Keys((Key.Left, Ctrl));
+        Assert.True(form.Field.ScrollOffset.X > 0);
         form.Keys((Key.Home, KeyModifiers.None));
+        Assert.Equal(0, form.Field.ScrollOffset.X);
+        form.Keys((Key.End, KeyModifiers.None), (Key.Escape, KeyModifiers.None));
         Assert.Equal(0, form.Field.ScrollOffset.X);
     }
 
