@@ -7,7 +7,13 @@ public sealed partial class InputField
     private const float CaretWidth = 1.5f;
 
     /// <summary>The text as shown: dots in place of hidden characters, and the composition at the caret.</summary>
-    public string DisplayText => Layout().Text;
+    public string DisplayText => Layout.Text;
+
+    /// <summary>The shown text laid out, in the coordinates of the text before scrolling.</summary>
+    public TextLayout Layout => CurrentLayout();
+
+    /// <summary>How far the text is scrolled to keep the caret in view: sideways on one line, down on several.</summary>
+    public Vector2 ScrollOffset => _scroll;
 
     private float InnerWidth => Math.Max(1, Node.Width - (2 * Padding));
 
@@ -20,7 +26,7 @@ public sealed partial class InputField
         Language = (Node?.Host ?? Host.CurrentOrNull) is { } host ? LocalizationState.Of(host).Code : null,
     };
 
-    private TextLayout Layout()
+    private TextLayout CurrentLayout()
     {
         var (before, composing, after) = _password
             ? (Dots(_text[.._caret]), Dots(_composition), Dots(_text[_caret..]))
@@ -65,7 +71,7 @@ public sealed partial class InputField
 
     private int IndexAt(Vector2 local)
     {
-        var layout = Layout();
+        var layout = CurrentLayout();
         return ToText(layout.HitTest(new Vector2(local.X - Padding + _scroll.X, local.Y - TextTop(layout))));
     }
 
@@ -78,6 +84,13 @@ public sealed partial class InputField
             var height = Math.Max(layout.LineHeight, Node.Height - (2 * Padding));
             var y = Math.Clamp(_scroll.Y, caret.Bottom - height, caret.Top);
             _scroll = new Vector2(0, Math.Clamp(y, 0, Math.Max(0, layout.Height - height)));
+            return;
+        }
+
+        // Out of focus the line shows its beginning, as a list of filled-in fields reads best.
+        if (!_focused)
+        {
+            _scroll = Vector2.Zero;
             return;
         }
 
@@ -104,7 +117,7 @@ public sealed partial class InputField
             paint.Style = SKPaintStyle.Fill;
         }
 
-        var layout = Layout();
+        var layout = CurrentLayout();
         KeepCaretInView(layout);
         canvas.Save();
         canvas.ClipRect(new SKRect(Padding - CaretWidth, RingWidth, Node.Width - Padding + CaretWidth, Node.Height - RingWidth));
@@ -112,6 +125,12 @@ public sealed partial class InputField
         var top = TextTop(layout);
         if (_text.Length == 0 && _composition.Length == 0)
         {
+            if (_placeholderLayout is { } stale && stale.MaxWidth != InnerWidth)
+            {
+                stale.Dispose();
+                _placeholderLayout = null;
+            }
+
             _placeholderLayout ??= TextLayout.Create(Placeholder, Format() with { Wrap = _multiline, MaxLines = _multiline ? 0 : 1 }, InnerWidth, markup: false);
             _placeholderLayout.Draw(canvas, Padding, top, PlaceholderColor, context.Opacity * fade);
         }

@@ -214,7 +214,7 @@ public sealed partial class InputField
 
     private int VerticalNeighbour(bool down)
     {
-        var layout = Layout();
+        var layout = CurrentLayout();
         var caret = layout.Caret(ToDisplay(_caret));
         var y = down ? caret.Bottom + (layout.LineHeight / 2) : caret.Top - (layout.LineHeight / 2);
         if (y < 0)
@@ -226,7 +226,7 @@ public sealed partial class InputField
 
     private int LineEdge(bool end)
     {
-        var layout = Layout();
+        var layout = CurrentLayout();
         var (start, last) = layout.LineRange(layout.LineAt(ToDisplay(_caret)));
         return ToText(end ? last : start);
     }
