@@ -61,7 +61,7 @@ public sealed class AppVersionValidator : Component
         if (NotificationBoxParams?.CalledBy != this || NotificationBoxParams.Identifier != BOX_APP_VERSION_VALIDATOR)
             return;
         OpenStorePage();
-        StartRoutine(QuitLater());
+        Utilities.RunLater(Quit, 1, this);
     }
 
     public void NotificationBox_CancelClicked()
@@ -87,12 +87,6 @@ public sealed class AppVersionValidator : Component
     {
         if (VersionCheckOnStart)
             CheckAppVersion();
-    }
-
-    private IEnumerator<object?> QuitLater()
-    {
-        yield return Wait.Seconds(1);
-        Quit();
     }
 
     private void Quit() => Node.Get<QuitApplication>()?.Quit();

@@ -12,6 +12,8 @@ public sealed class LoadingWindow : Component
     /// <summary>Seconds between two tests of the flags.</summary>
     public const float CheckInterval = 0.2f;
 
+    private Routine? _checks;
+
     public StringVariable? Username { get; init; }
 
     public FloatVariable? TimerVideoConnectWait { get; init; }
@@ -79,10 +81,11 @@ public sealed class LoadingWindow : Component
     /// <summary>Tests the flags in order; all true opens the gate.</summary>
     public void CheckIsReady()
     {
-        if (IsLoadingReady || IsReadyVariables is not { Count: > 0 } flags)
+        if (IsReadyVariables is not { Count: > 0 } flags)
             return;
         if (flags.Any(flag => flag.IsReadyVar is not { Value: true }))
             return;
+        StopRoutine(_checks);
         IsLoadingReady = true;
         OnLoadingReady?.Invoke();
     }
@@ -96,17 +99,8 @@ public sealed class LoadingWindow : Component
         }
     }
 
-    protected override void Start() => StartRoutine(TestUntilReady());
-
-    private IEnumerator<object?> TestUntilReady()
-    {
-        yield return Wait.EndOfFrame;
-        while (!IsLoadingReady)
-        {
-            yield return Wait.Seconds(CheckInterval);
-            CheckIsReady();
-        }
-    }
+    protected override void Start() =>
+        Utilities.RunAtEndOfFrame(() => _checks = Utilities.RunRepeating(CheckIsReady, CheckInterval, CheckInterval, this), this);
 
     /// <summary>A readiness flag, and whether the window sets it to false when it is created.</summary>
     public sealed record IsReadyBoolVar(BoolVariable? IsReadyVar, bool IsResetOnEnable = false);
