@@ -7,7 +7,9 @@ public static class PumarApp
 
     public static IReadOnlyList<SceneDefinition> Scenes { get; } =
     [
-        new("Scenes/Boot.scene", scene => scene.Add(new Node("Background").At(0, 0, 450, 900)).Add(new Backdrop())),
+        new(BootScene.Path, BootScene.Build),
+        new(LoadingScene.Path, LoadingScene.Build),
+        new(MenuScene.Path, MenuScene.Build),
     ];
 
     /// <summary>Enters the boot scene; everything else follows from it.</summary>
@@ -15,14 +17,5 @@ public static class PumarApp
     {
         using var scope = host.Enter();
         host.Scenes.Load(0, additive: false);
-    }
-
-    private sealed class Backdrop : Component
-    {
-        protected override void Draw(DrawContext context)
-        {
-            using var paint = new SKPaint { Color = context.Fade(new SKColor(0xE9, 0xEE, 0xF3)) };
-            context.Canvas.DrawRect(Node.Bounds, paint);
-        }
     }
 }

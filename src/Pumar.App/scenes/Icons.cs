@@ -5,6 +5,12 @@ public static class Icons
 {
     public const float Size = 24;
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, SKPicture> Pictures = new();
+
+    /// <summary>The icon as a picture in black, to be tinted where it is shown.</summary>
+    public static SKPicture Picture(string name) =>
+        Pictures.GetOrAdd(name, icon => Engine.UI.Sprite.Record(Size, Size, canvas => Draw(canvas, icon, SKColors.Black, Size)));
+
     public static void Draw(SKCanvas canvas, string name, SKColor color, float size)
     {
         using var stroke = new SKPaint
