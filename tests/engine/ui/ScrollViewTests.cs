@@ -147,4 +147,31 @@ public class ScrollViewTests
         var top = buttons[7].Node.LocalToScreen.Translation.Y;
         Assert.InRange(top, 100, 500 - 60);
     }
+
+    [Fact]
+    public void A_sideways_view_scrolls_with_the_wheel_and_a_sideways_drag_only()
+    {
+        using var ui = new UiFixture();
+        var view = new ScrollView { Vertical = false, Horizontal = true, Inertia = false };
+        var node = new Node("Strip").At(0, 100, 450, 100);
+        node.Add(view);
+        view.Content.Add(new Row { Spacing = 10, FitToContent = true });
+        var clicks = 0;
+        for (var i = 0; i < 10; i++)
+            view.Content.Add(new Node($"Card {i}") { Size = new Vector2(120, 100) }).Add(new Button()).OnClick += () => clicks++;
+        ui.Add(node);
+        Assert.Equal(new Vector2(1290 - 450, 0), view.MaxScroll);
+
+        ui.Wheel(200, 150, -1);
+        Assert.Equal(new Vector2(48, 0), view.ScrollPosition);
+
+        // An upward drag is no scroll of a sideways view: the card under it is clicked.
+        ui.Drag(new Vector2(200, 190), new Vector2(200, 110), steps: 4);
+        Assert.Equal(new Vector2(48, 0), view.ScrollPosition);
+        Assert.Equal(1, clicks);
+
+        ui.Drag(new Vector2(300, 150), new Vector2(100, 150), steps: 10);
+        Assert.InRange(view.ScrollPosition.X, 48 + 180, 48 + 200);
+        Assert.Equal(1, clicks);
+    }
 }
