@@ -102,6 +102,9 @@ public sealed class ScrollView : Widget, IPointerTarget
     /// <summary>Whether the content is moving or about to: dragged, gliding, springing back or scrolling to a node.</summary>
     public bool IsMoving => _dragging || _velocity != Vector2.Zero || _target is not null || Clamp(_position) != _position;
 
+    /// <summary>Whether the content moves by itself: gliding after a flick or springing back from an end.</summary>
+    public bool IsGliding => !_held && (_velocity != Vector2.Zero || Clamp(_position) != _position);
+
     /// <summary>Raised with the new scroll position whenever the content moves.</summary>
     public event Action<Vector2>? Scrolled;
 

@@ -36,7 +36,7 @@ internal static class Gallery
         start.CornerRadius = 24;
 
         // Choosing: a pop-up list, a group of chips, a switch and a tick box.
-        var guide = Card(page, 16, 274, 418, 250);
+        var guide = Card(page, 16, 274, 418, 256);
         Text(guide, 16, 16, 300, 24, "Talk with a guide", 18, FontWeight.SemiBold);
         Text(guide, 16, 48, 200, 18, "Topic", 13, FontWeight.Medium, InkSoft);
         var topic = guide.Add(new Node("Topic").At(16, 68, 386, 48)).Add(new PopupList
@@ -46,12 +46,12 @@ internal static class Gallery
             FocusRingColor = BlueDeep,
             CheckColor = BlueDeep,
         });
-        var chips = guide.Add(new Node("Chips").At(16, 132, 200, 44));
-        chips.Add(new Panel { Fill = SKColor.Parse("#E3E8EE"), CornerRadius = 22 });
+        var chips = guide.Add(new Node("Chips").At(16, 132, 200, 52));
+        chips.Add(new Panel { Fill = SKColor.Parse("#E3E8EE"), CornerRadius = 26 });
         var group = new ToggleGroup();
         foreach (var (name, i) in new[] { "Draw", "Blank" }.Select((name, i) => (name, i)))
         {
-            var chip = chips.Add(new Node(name).At(4 + (i * 96), 4, 96, 36)).Add(new Toggle
+            var chip = chips.Add(new Node(name).At(4 + (i * 96), 4, 96, 44)).Add(new Toggle
             {
                 Style = ToggleStyle.Chip,
                 Group = group,
@@ -59,21 +59,20 @@ internal static class Gallery
                 OnColor = Yellow,
                 OffColor = SKColors.Transparent,
                 Border = SKColors.Transparent,
-                CornerRadius = 18,
-                MinimumSize = 0,
+                CornerRadius = 22,
             });
-            Text(chip.Node, 0, 0, 96, 36, name, 14, FontWeight.SemiBold, align: TextAlignment.Center);
+            Text(chip.Node, 0, 0, 96, 44, name, 14, FontWeight.SemiBold, align: TextAlignment.Center);
         }
 
-        var sound = guide.Add(new Node("Sound").At(232, 132, 170, 44)).Add(new Toggle { IsOn = true, OnColor = Blue });
+        var sound = guide.Add(new Node("Sound").At(232, 136, 170, 44)).Add(new Toggle { IsOn = true, OnColor = Blue });
         Text(sound.Node, 0, 0, 110, 44, "Sound", 15);
-        var tick = guide.Add(new Node("Subtitles").At(16, 190, 200, 44)).Add(new Toggle { Style = ToggleStyle.Checkbox, IsOn = true, OnColor = BlueDeep });
+        var tick = guide.Add(new Node("Subtitles").At(16, 196, 200, 44)).Add(new Toggle { Style = ToggleStyle.Checkbox, IsOn = true, OnColor = BlueDeep });
         Text(tick.Node, 36, 0, 160, 44, "Subtitles", 15);
-        var radio = guide.Add(new Node("Slow").At(232, 190, 170, 44)).Add(new Toggle { Style = ToggleStyle.Radio, OnColor = BlueDeep });
+        var radio = guide.Add(new Node("Slow").At(232, 196, 170, 44)).Add(new Toggle { Style = ToggleStyle.Radio, OnColor = BlueDeep });
         Text(radio.Node, 36, 0, 130, 44, "Speak slowly", 15);
 
         // Word buttons flowed into lines, with the places of the words already used kept empty.
-        var words = Card(page, 16, 540, 418, 168);
+        var words = Card(page, 16, 546, 418, 168);
         Text(words, 0, 12, 418, 20, "Tap the words in order", 14, FontWeight.Medium, InkSoft, TextAlignment.Center);
         var view = words.Add(new Node("Scroll").At(8, 40, 402, 120)).Add(new ScrollView());
         var table = view.Content.Add(new WrapTable { Spacing = 8, LineSpacing = 10, Align = Alignment.Center, KeepPlaceOfHidden = true, FitToContent = true, Padding = new Thickness(8, 4) });
@@ -90,17 +89,17 @@ internal static class Gallery
         }
 
         // A slider, a disabled button and a plain one.
-        var controls = Card(page, 16, 724, 418, 160);
+        var controls = Card(page, 16, 730, 418, 154);
         Text(controls, 16, 12, 120, 44, "Volume", 15);
         var volume = controls.Add(new Node("Volume").At(110, 12, 292, 44)).Add(new Slider { Value = 0.65f, FillColor = Ink, FocusRingColor = BlueDeep });
-        var grid = controls.Add(new Node("Buttons").At(16, 72, 386, 48)).Add(new Row { Spacing = 12, Align = Alignment.Stretch });
+        var grid = controls.Add(new Node("Buttons").At(16, 66, 386, 48)).Add(new Row { Spacing = 12, Align = Alignment.Stretch });
         var previous = Button(grid.Node, 0, 0, 0, 48, "Previous", SKColors.White, Ink);
         previous.Border = Border;
         previous.CornerRadius = 24;
         var disabled = Button(grid.Node, 0, 0, 0, 48, "Next", Yellow, Ink);
         disabled.CornerRadius = 24;
         disabled.Interactable = false;
-        Text(controls, 16, 128, 386, 20, "Previous has the keyboard; Next is disabled.", 12, color: InkSoft, align: TextAlignment.Center);
+        Text(controls, 16, 122, 386, 20, "Previous has the keyboard; Next is disabled.", 12, color: InkSoft, align: TextAlignment.Center);
         previous.FocusRingColor = BlueDeep;
         return new Parts(previous, disabled, topic, view, volume);
     }

@@ -25,7 +25,7 @@ public class GalleryTests
             Toast.Show("Saved for later");
         }
 
-        test.Pointer(PointerAction.Move, 120, 860);
+        test.Pointer(PointerAction.Move, 120, 820);
         test.Step(0.5);
         test.Screenshot(Shot("widgets.png"));
 

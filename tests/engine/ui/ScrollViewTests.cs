@@ -74,7 +74,7 @@ public class ScrollViewTests
     public void A_flick_glides_on_slows_down_and_stops_and_then_nothing_is_drawn()
     {
         using var ui = new UiFixture();
-        var (view, _, _) = List(ui);
+        var (view, _, clicks) = List(ui);
 
         ui.Drag(new Vector2(200, 450), new Vector2(200, 250), steps: 8);
         var released = view.ScrollPosition.Y;
@@ -83,12 +83,33 @@ public class ScrollViewTests
         var glided = view.ScrollPosition.Y;
         Assert.True(glided > released + 20);
 
-        ui.Test.StepUntil(() => !view.IsMoving, limitSeconds: 10);
+        // A tap on the gliding list catches it rather than pressing the row under it.
+        ui.Test.Step(0.2);
+        ui.Test.Click(200, 300);
+        Assert.False(view.IsMoving);
+        Assert.All(clicks, count => Assert.Equal(0, count));
+        ui.Test.Click(200, 300);
+        Assert.Equal(1, clicks.Sum());
+
         Assert.InRange(view.ScrollPosition.Y, glided, view.MaxScroll.Y);
+        ui.Test.Step(0.5);
         var drawn = ui.Test.Display.FramesDrawn;
         ui.Test.Step(1);
         Assert.Equal(drawn, ui.Test.Display.FramesDrawn);
         Assert.False(ui.Host.IsBusy);
+    }
+
+    [Fact]
+    public void A_glide_left_alone_stops_by_itself()
+    {
+        using var ui = new UiFixture();
+        var (view, _, _) = List(ui);
+        ui.Drag(new Vector2(200, 450), new Vector2(200, 250), steps: 8);
+        var speed = view.Velocity.Y;
+        ui.Test.Step(0.5);
+        Assert.InRange(view.Velocity.Y, 1, speed * 0.5f);
+        ui.Test.StepUntil(() => !view.IsMoving, limitSeconds: 10);
+        Assert.Equal(Vector2.Zero, view.Velocity);
     }
 
     [Theory]
