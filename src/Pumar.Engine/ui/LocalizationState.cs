@@ -95,8 +95,9 @@ internal sealed class LocalizationState
         var fallback = english is not null && english.Texts.TryGetValue(key, out var englishText) ? englishText : null;
         if (warnIfMissing && _warned.Add((Language, key)))
         {
+            var where = current is null || current == english ? Language : $"{Language} or English";
             Log.Warning(fallback is null
-                ? $"No text for '{key}' in {Language} or English; the key is shown."
+                ? $"No text for '{key}' in {where}; the key is shown."
                 : $"No text for '{key}' in {Language}; the English one is shown.");
         }
 

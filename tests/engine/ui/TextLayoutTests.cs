@@ -125,6 +125,25 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void Threads_laying_out_at_once_get_what_one_thread_gets()
+    {
+        string[] texts = ["Tôi muốn một ly cà phê", "日本語を話します。", "a [b]small[/b] [i]coffee[/i]", "¿Dónde está?"];
+        string Describe(string text)
+        {
+            var layout = TextLayout.Create(text, Body with { Weight = FontWeight.Medium }, 90);
+            return string.Join("|", layout.Lines.Select(line => $"{line.Start}-{line.End}:{line.Width:0.00}")) + "/" +
+                   string.Join(",", layout.Runs.SelectMany(run => run.Glyphs));
+        }
+
+        var expected = texts.Select(Describe).ToArray();
+        var results = new string[64];
+        Parallel.For(0, results.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i => results[i] = Describe(texts[i % texts.Length]));
+
+        for (var i = 0; i < results.Length; i++)
+            Assert.Equal(expected[i % texts.Length], results[i]);
+    }
+
+    [Fact]
     public void Caret_stops_skip_combining_marks_and_surrogate_pairs()
     {
         var layout = TextLayout.Create("e\u0302\u0301a😀b", Body);

@@ -69,42 +69,12 @@ public sealed partial class TextLayout
     }
 
     /// <summary>The word, run of spaces or run of punctuation around an index, as a double click selects it.</summary>
-    public (int Start, int End) WordAt(int index)
-    {
-        if (Text.Length == 0)
-            return (0, 0);
-        index = Math.Clamp(index, 0, Text.Length);
-        var probe = index == Text.Length || (index > 0 && Kind(index) != Kind(index - 1) && Kind(index - 1) == 1) ? index - 1 : index;
-        var kind = Kind(probe);
-        var start = probe;
-        while (start > 0 && Kind(start - 1) == kind)
-            start--;
-        var end = probe + 1;
-        while (end < Text.Length && Kind(end) == kind)
-            end++;
-        return (start, end);
-    }
+    public (int Start, int End) WordAt(int index) => Words.At(Text, index);
 
     /// <summary>Where Ctrl with an arrow takes the caret: the start of the next word, or of this or the previous one.</summary>
-    public int NextWord(int index)
-    {
-        var at = Math.Clamp(index, 0, Text.Length);
-        while (at < Text.Length && Kind(at) != 0)
-            at++;
-        while (at < Text.Length && Kind(at) == 0)
-            at++;
-        return at;
-    }
+    public int NextWord(int index) => Words.Next(Text, index);
 
-    public int PreviousWord(int index)
-    {
-        var at = Math.Clamp(index, 0, Text.Length);
-        while (at > 0 && Kind(at - 1) == 0)
-            at--;
-        while (at > 0 && Kind(at - 1) != 0)
-            at--;
-        return at;
-    }
+    public int PreviousWord(int index) => Words.Previous(Text, index);
 
     /// <summary>The first and last caret index on a line, as Home and End move the caret.</summary>
     public (int Start, int End) LineRange(int line)
@@ -148,20 +118,5 @@ public sealed partial class TextLayout
             last--;
         while (last > current.Start && !_stops[last]);
         return Math.Max(current.Start, last);
-    }
-
-    /// <summary>0 for space, 1 for a word's letters and digits, 2 for anything else.</summary>
-    private int Kind(int index)
-    {
-        var c = Text[index];
-        if (char.IsWhiteSpace(c))
-            return 0;
-        if (char.IsLetterOrDigit(c) || c == '_' || char.IsSurrogate(c) ||
-            System.Globalization.CharUnicodeInfo.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.NonSpacingMark
-                or System.Globalization.UnicodeCategory.SpacingCombiningMark)
-            return 1;
-        if (c is '\'' or '’' && index > 0 && index + 1 < Text.Length && char.IsLetter(Text[index - 1]) && char.IsLetter(Text[index + 1]))
-            return 1;
-        return 2;
     }
 }
