@@ -29,7 +29,10 @@ public sealed class ScrollView : Widget, IPointerTarget
     private Vector2 _dragStart;
     private Component? _lastFocused;
 
-    /// <summary>The node that scrolls; its size is the size of everything there is to see. Made on first use.</summary>
+    /// <summary>
+    /// The node that scrolls; its size is the size of everything there is to see. Made on first use. Along an axis
+    /// that does not scroll it is kept as large as the view, so a column inside fits its height only.
+    /// </summary>
     public Node Content
     {
         get => _content ??= Node.Add(new Node("Content") { Size = new Vector2(Node.Width, 0) });
