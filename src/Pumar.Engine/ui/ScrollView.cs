@@ -29,7 +29,10 @@ public sealed class ScrollView : Widget, IPointerTarget
     private Vector2 _dragStart;
     private Component? _lastFocused;
 
-    /// <summary>The node that scrolls; its size is the size of everything there is to see. Made on first use.</summary>
+    /// <summary>
+    /// The node that scrolls; its size is the size of everything there is to see. Made on first use. Along an axis
+    /// that does not scroll it is kept as large as the view, so a column inside fits its height only.
+    /// </summary>
     public Node Content
     {
         get => _content ??= Node.Add(new Node("Content") { Size = new Vector2(Node.Width, 0) });
@@ -101,6 +104,9 @@ public sealed class ScrollView : Widget, IPointerTarget
 
     /// <summary>Whether the content is moving or about to: dragged, gliding, springing back or scrolling to a node.</summary>
     public bool IsMoving => _dragging || _velocity != Vector2.Zero || _target is not null || Clamp(_position) != _position;
+
+    /// <summary>Whether the content moves by itself: gliding after a flick or springing back from an end.</summary>
+    public bool IsGliding => !_held && (_velocity != Vector2.Zero || Clamp(_position) != _position);
 
     /// <summary>Raised with the new scroll position whenever the content moves.</summary>
     public event Action<Vector2>? Scrolled;

@@ -74,7 +74,7 @@ public abstract class Selectable : Widget, IPointerTarget, IFocusable
                 Changed();
                 return false;
             case PointerPhase.Down:
-                if (!_interactable)
+                if (!_interactable || InGlidingScroll())
                     return false;
                 _pointerHeld = true;
                 _pressedInside = true;
@@ -181,6 +181,15 @@ public abstract class Selectable : Widget, IPointerTarget, IFocusable
     {
         var local = (Node.Parent?.ScreenToLocal(screen) ?? screen) - Node.Position;
         return local.X >= 0 && local.Y >= 0 && local.X <= Node.Width && local.Y <= Node.Height;
+    }
+
+    /// <summary>A press on gliding content stops it, as the hand that catches it means, and presses nothing.</summary>
+    private bool InGlidingScroll()
+    {
+        for (var at = Node.Parent; at is not null; at = at.Parent)
+            if (at.Get<ScrollView>() is { IsActiveAndEnabled: true, IsGliding: true })
+                return true;
+        return false;
     }
 
     private void Release()

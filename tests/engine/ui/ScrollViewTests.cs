@@ -74,7 +74,7 @@ public class ScrollViewTests
     public void A_flick_glides_on_slows_down_and_stops_and_then_nothing_is_drawn()
     {
         using var ui = new UiFixture();
-        var (view, _, _) = List(ui);
+        var (view, _, clicks) = List(ui);
 
         ui.Drag(new Vector2(200, 450), new Vector2(200, 250), steps: 8);
         var released = view.ScrollPosition.Y;
@@ -83,12 +83,33 @@ public class ScrollViewTests
         var glided = view.ScrollPosition.Y;
         Assert.True(glided > released + 20);
 
-        ui.Test.StepUntil(() => !view.IsMoving, limitSeconds: 10);
+        // A tap on the gliding list catches it rather than pressing the row under it.
+        ui.Test.Step(0.2);
+        ui.Test.Click(200, 300);
+        Assert.False(view.IsMoving);
+        Assert.All(clicks, count => Assert.Equal(0, count));
+        ui.Test.Click(200, 300);
+        Assert.Equal(1, clicks.Sum());
+
         Assert.InRange(view.ScrollPosition.Y, glided, view.MaxScroll.Y);
+        ui.Test.Step(0.5);
         var drawn = ui.Test.Display.FramesDrawn;
         ui.Test.Step(1);
         Assert.Equal(drawn, ui.Test.Display.FramesDrawn);
         Assert.False(ui.Host.IsBusy);
+    }
+
+    [Fact]
+    public void A_glide_left_alone_stops_by_itself()
+    {
+        using var ui = new UiFixture();
+        var (view, _, _) = List(ui);
+        ui.Drag(new Vector2(200, 450), new Vector2(200, 250), steps: 8);
+        var speed = view.Velocity.Y;
+        ui.Test.Step(0.5);
+        Assert.InRange(view.Velocity.Y, 1, speed * 0.5f);
+        ui.Test.StepUntil(() => !view.IsMoving, limitSeconds: 10);
+        Assert.Equal(Vector2.Zero, view.Velocity);
     }
 
     [Theory]
@@ -146,5 +167,32 @@ public class ScrollViewTests
         Assert.True(buttons[7].IsFocused);
         var top = buttons[7].Node.LocalToScreen.Translation.Y;
         Assert.InRange(top, 100, 500 - 60);
+    }
+
+    [Fact]
+    public void A_sideways_view_scrolls_with_the_wheel_and_a_sideways_drag_only()
+    {
+        using var ui = new UiFixture();
+        var view = new ScrollView { Vertical = false, Horizontal = true, Inertia = false };
+        var node = new Node("Strip").At(0, 100, 450, 100);
+        node.Add(view);
+        view.Content.Add(new Row { Spacing = 10, FitToContent = true });
+        var clicks = 0;
+        for (var i = 0; i < 10; i++)
+            view.Content.Add(new Node($"Card {i}") { Size = new Vector2(120, 100) }).Add(new Button()).OnClick += () => clicks++;
+        ui.Add(node);
+        Assert.Equal(new Vector2(1290 - 450, 0), view.MaxScroll);
+
+        ui.Wheel(200, 150, -1);
+        Assert.Equal(new Vector2(48, 0), view.ScrollPosition);
+
+        // An upward drag is no scroll of a sideways view: the card under it is clicked.
+        ui.Drag(new Vector2(200, 190), new Vector2(200, 110), steps: 4);
+        Assert.Equal(new Vector2(48, 0), view.ScrollPosition);
+        Assert.Equal(1, clicks);
+
+        ui.Drag(new Vector2(300, 150), new Vector2(100, 150), steps: 10);
+        Assert.InRange(view.ScrollPosition.X, 48 + 180, 48 + 200);
+        Assert.Equal(1, clicks);
     }
 }
