@@ -12,10 +12,11 @@ public static class PumarApp
         new(MenuScene.Path, MenuScene.Build),
     ];
 
-    /// <summary>Enters the boot scene; everything else follows from it.</summary>
+    /// <summary>Reads the interface texts and enters the boot scene; everything else follows from it.</summary>
     public static void Start(Host host)
     {
         using var scope = host.Enter();
+        Engine.UI.Localization.Load(System.IO.Path.Combine(host.Platform.Device.ReadOnlyDataPath, "texts"));
         host.Scenes.Load(0, additive: false);
     }
 }

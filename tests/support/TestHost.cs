@@ -11,6 +11,7 @@ public sealed class TestHost : IDisposable
     public TestHost(IReadOnlyList<SceneDefinition>? scenes = null, SettingsStore? settings = null)
     {
         Platform = new HeadlessPlatform(Data.Path);
+        Platform.Device = Platform.Device with { ReadOnlyDataPath = Repository.Content };
         Host = new Host(new HostOptions
         {
             Platform = Platform,

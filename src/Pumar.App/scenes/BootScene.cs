@@ -13,7 +13,7 @@ public static class BootScene
     public static void Build(Scene scene)
     {
         var overlay = scene.Add(new Node("BlackOverlay").At(0, 0, 450, 900));
-        overlay.Add(new Panel { Fill = SKColors.Black, BlocksPointers = true });
+        overlay.Add(new Panel { Fill = SKColors.Black, CornerRadius = 0, BlocksPointers = true });
         overlay.SetActive(false);
 
         scene.Add("GameSceneManager").Add(new GameSceneManager

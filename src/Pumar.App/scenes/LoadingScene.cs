@@ -13,7 +13,7 @@ public static class LoadingScene
     public static void Build(Scene scene)
     {
         var page = scene.Add(new Node("Loading").At(0, 0, 450, 900));
-        page.Add(new Panel { Fill = Theme.Page });
+        page.Add(new Panel { Fill = Theme.Page, CornerRadius = 0 });
         Splash.Logo(page, 185, 340, 80);
         Ui.Text(page, "Name", 0, 436, 450, 36, "App.Menu.Title", Theme.Title, FontWeight.SemiBold, align: TextAlignment.Center);
         Ui.Text(page, "Status", 48, 476, 354, 24, "App.Loading.Ready", Theme.Small, color: Theme.InkSoft,

@@ -12,7 +12,7 @@ public static class MenuScene
     public static void Build(Scene scene)
     {
         var page = scene.Add(new Node("Menu").At(0, 0, 450, 900));
-        page.Add(new Panel { Fill = Theme.Page });
+        page.Add(new Panel { Fill = Theme.Page, CornerRadius = 0 });
         var home = Ui.Box(page, "Home", 0, Theme.BarHeight, 450, 900 - Theme.BarHeight);
         var greeting = Ui.Text(home, "Greeting", 24, 24, 402, 36, size: Theme.Headline, weight: FontWeight.Bold);
         Ui.Text(home, "Ask", 24, 60, 402, 24, "App.Home.Ask", color: Theme.InkSoft);

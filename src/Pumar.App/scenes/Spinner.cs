@@ -9,7 +9,7 @@ public static class Spinner
     {
         var root = new Node("Spinner").At(0, 0, 450, 900);
         var graphics = Ui.Fill(root, "Graphics");
-        graphics.Add(new Panel { Fill = new SKColor(0x10, 0x18, 0x20, 0x40), BlocksPointers = true });
+        graphics.Add(new Panel { Fill = new SKColor(0x10, 0x18, 0x20, 0x40), CornerRadius = 0, BlocksPointers = true });
         var card = Ui.Card(graphics, "Card", 185, 410, 80, 80).Node;
         var ring = Ui.Box(card, "Ring", 20, 20, 40, 40);
         ring.Add(new Sprite { Picture = Ring, Fit = SpriteFit.Contain });

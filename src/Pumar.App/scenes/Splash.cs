@@ -13,7 +13,7 @@ public static class Splash
     public static Node Build()
     {
         var splash = new Node("Splash").At(0, 0, 450, 900);
-        splash.Add(new Panel { Fill = Theme.BlueDeep });
+        splash.Add(new Panel { Fill = Theme.BlueDeep, CornerRadius = 0 });
         Logo(splash, 175, 330, 100);
         Ui.Text(splash, "Name", 0, 450, 450, 40, "App.Menu.Title", Theme.Headline, FontWeight.Bold, Theme.InkOnDark, TextAlignment.Center);
         Ui.Text(splash, "Tagline", 48, 492, 354, 48, "App.Tagline", Theme.Body, FontWeight.Regular, Theme.InkOnDark,

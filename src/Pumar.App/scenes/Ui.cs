@@ -88,5 +88,5 @@ public static class Ui
 
     /// <summary>A full-screen dimmed layer that keeps pointers from what lies behind it.</summary>
     public static Panel Scrim(Node parent, string name) =>
-        Fill(parent, name).Add(new Panel { Fill = Theme.Scrim, BlocksPointers = true });
+        Fill(parent, name).Add(new Panel { Fill = Theme.Scrim, CornerRadius = 0, BlocksPointers = true });
 }
