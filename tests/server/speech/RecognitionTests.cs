@@ -72,7 +72,7 @@ public class RecognitionTests(SpeechServerFixture fixture) : IClassFixture<Speec
     [Fact]
     public async Task Recognises_a_five_second_clip_at_another_rate_and_tells_the_time_it_takes()
     {
-        var wav = await SpokenClips.EnglishAsync("Good morning. I would like a cup of coffee and a glass of water, please. Thank you very much.");
+        var wav = await SpokenClips.EnglishAsync("Good morning. I would like a cup of coffee and a glass of water, please.");
         var watch = Stopwatch.StartNew();
         var reply = await RecognizeAsync(Resampled(wav, 44100), "detailed");
         var overHttp = watch.Elapsed;

@@ -15,7 +15,8 @@ internal sealed record Voice(string Program, string Name)
         {
             "en" => new Voice(Flite, gender == VoiceGender.Female ? "slt" : "rms"),
             "es" => new Voice(Espeak, "es" + espeakVariant),
-            "fr" => new Voice(Espeak, "fr-fr" + espeakVariant),
+            // By its file name: as "fr-fr", the language's name, the voice would drop the variant and speak as a man.
+            "fr" => new Voice(Espeak, "fr" + espeakVariant),
             "pt" => new Voice(Espeak, (tag == "pt-pt" ? "pt" : "pt-br") + espeakVariant),
             _ => null,
         };
