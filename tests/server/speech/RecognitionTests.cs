@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net;
-using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
 using Pumar.Server;
@@ -10,6 +9,7 @@ namespace Pumar.Tests.Server;
 public class RecognitionTests(SpeechServerFixture fixture) : IClassFixture<SpeechServerFixture>
 {
     private const string Sentence = "where is the train station";
+    private const string WavType = "audio/wav; codec=\"audio/pcm\"; samplerate=16000";
     private const string Address = "/speech/recognition/interactive/cognitiveservices/v1?language=en-US&format=";
 
     private TestServer Server => fixture.Server;
@@ -20,7 +20,7 @@ public class RecognitionTests(SpeechServerFixture fixture) : IClassFixture<Speec
         var wav = await SpokenClips.EnglishAsync("Where is the train station?");
 
         var detailed = await RecognizeAsync(wav, "detailed");
-        var simple = await RecognizeAsync(wav, "simple");
+        var simple = await RecognizeAsync(wav, "simple", "audio/wav; codec=audio/pcm; samplerate=16000");
 
         Assert.Equal("Success", (string?)detailed["RecognitionStatus"]);
         var best = detailed["NBest"]![0]!;
@@ -52,6 +52,30 @@ public class RecognitionTests(SpeechServerFixture fixture) : IClassFixture<Speec
             Assert.Equal(Sentence, (string?)alternative["transcript"]);
             Assert.InRange((double)alternative["confidence"]!, 0.01, 1);
         }
+    }
+
+    [Fact]
+    public async Task Waits_for_a_recogniser_that_is_still_loading()
+    {
+        var wav = await SpokenClips.EnglishAsync("Where is the train station?");
+        await using var fresh = await TestServer.StartAsync();
+
+        using var reply = await fresh.Http.SendAsync(WavRequest(Address + "simple", wav));
+
+        Assert.Equal("Where is the train station.", (string?)JsonNode.Parse(await reply.Content.ReadAsStringAsync())!["DisplayText"]);
+    }
+
+    [Fact]
+    public async Task Tells_why_when_the_recogniser_cannot_load_and_goes_on_serving()
+    {
+        using var empty = new TempFolder();
+        await using var broken = await TestServer.StartAsync(new() { ["Speech:ModelFolder"] = empty.Path });
+
+        using var reply = await broken.Http.SendAsync(WavRequest(Address + "simple", SpokenClips.Silence(TimeSpan.FromSeconds(1))));
+
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, reply.StatusCode);
+        Assert.Contains(empty.Path, await reply.Content.ReadAsStringAsync());
+        Assert.Equal(PumarServer.HealthText, await broken.Http.GetStringAsync("/health"));
     }
 
     [Fact]
@@ -105,6 +129,7 @@ public class RecognitionTests(SpeechServerFixture fixture) : IClassFixture<Speec
     {
         var wav = SpokenClips.Silence(TimeSpan.FromSeconds(1));
         var header = Encoding.ASCII.GetBytes("RIFF$\0\0\0WAVEfmt ");
+
         return new()
         {
             { "cut off in the data", wav[..(wav.Length / 2)], HttpStatusCode.BadRequest },
@@ -127,6 +152,17 @@ public class RecognitionTests(SpeechServerFixture fixture) : IClassFixture<Speec
         Assert.True(reply.StatusCode == expected, $"{what}: {reply.StatusCode} {await reply.Content.ReadAsStringAsync()}");
         Assert.Equal(HttpStatusCode.BadRequest, keyed.StatusCode);
         Assert.Equal(PumarServer.HealthText, await Server.Http.GetStringAsync("/health"));
+    }
+
+    [Fact]
+    public async Task Hears_a_data_chunk_that_claims_more_than_the_file_holds_as_far_as_it_goes()
+    {
+        var wav = SpokenClips.Silence(TimeSpan.FromSeconds(1));
+        BitConverter.GetBytes(0x7FFFFFF0).CopyTo(wav, 40);
+
+        var reply = await RecognizeAsync(wav, "simple");
+
+        Assert.Equal(TimeSpan.FromSeconds(1).Ticks, (long)reply["Duration"]!);
     }
 
     [Fact]
@@ -169,9 +205,9 @@ public class RecognitionTests(SpeechServerFixture fixture) : IClassFixture<Speec
         Assert.Equal("PERMISSION_DENIED", (string?)JsonNode.Parse(await noKey.Content.ReadAsStringAsync())!["error"]!["status"]);
     }
 
-    private async Task<JsonNode> RecognizeAsync(byte[] wav, string format)
+    private async Task<JsonNode> RecognizeAsync(byte[] wav, string format, string contentType = WavType)
     {
-        using var reply = await Server.Http.SendAsync(WavRequest(Address + format, wav));
+        using var reply = await Server.Http.SendAsync(WavRequest(Address + format, wav, contentType));
         var text = await reply.Content.ReadAsStringAsync();
         Assert.True(reply.StatusCode == HttpStatusCode.OK, text);
         return JsonNode.Parse(text)!;
@@ -191,10 +227,10 @@ public class RecognitionTests(SpeechServerFixture fixture) : IClassFixture<Speec
             .ToJsonString();
     }
 
-    private static HttpRequestMessage WavRequest(string address, byte[] wav)
+    private static HttpRequestMessage WavRequest(string address, byte[] wav, string contentType = WavType)
     {
         var request = new HttpRequestMessage(HttpMethod.Post, address) { Content = new ByteArrayContent(wav) };
-        request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse("audio/wav; codec=\"audio/pcm\"; samplerate=16000");
+        request.Content.Headers.TryAddWithoutValidation("Content-Type", contentType);
         request.Headers.Add("Ocp-Apim-Subscription-Key", "0123456789abcdef0123456789abcdef");
         request.Headers.TryAddWithoutValidation("Accept", "application/json;text/xml");
         return request;

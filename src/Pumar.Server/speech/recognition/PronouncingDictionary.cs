@@ -22,6 +22,9 @@ internal sealed class PronouncingDictionary
         return new PronouncingDictionary(words);
     }
 
+    /// <summary>The dictionary of the recogniser as installed with the app, for checking a course's words against.</summary>
+    public static PronouncingDictionary LoadInstalled() => Load(new SpeechSettings().ModelFolder);
+
     public bool Contains(string word) => _words.Contains(word);
 
     /// <summary>The words of the lines that the recogniser could never hear, in order, each once.</summary>

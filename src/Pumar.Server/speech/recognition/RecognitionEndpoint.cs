@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Routing;
-using Microsoft.Net.Http.Headers;
 
 namespace Pumar.Server.Speech;
 
@@ -77,8 +76,8 @@ internal static class RecognitionEndpoint
         return reply;
     }
 
-    private static bool IsWav(string type) =>
-        MediaTypeHeaderValue.TryParse(type, out var media) && WavTypes.Contains(media.MediaType.Value, StringComparer.OrdinalIgnoreCase);
+    /// <summary>Only the media type counts: clients write the codec parameter both quoted and bare.</summary>
+    private static bool IsWav(string type) => WavTypes.Contains(type.Split(';')[0].Trim(), StringComparer.OrdinalIgnoreCase);
 
     private static IResult Refuse(string message) => Results.Text(message, statusCode: StatusCodes.Status400BadRequest);
 }
