@@ -16,8 +16,40 @@ internal static class CourseLanguageModel
     /// <returns>The model, or none when no line has a word that the recogniser can hear.</returns>
     public static string? Build(IEnumerable<string> lines, PronouncingDictionary dictionary)
     {
-        Dictionary<string, int> counts = new(StringComparer.Ordinal);
-        Dictionary<string, Dictionary<string, int>> followers = new(StringComparer.Ordinal);
+        var (words, pairs) = Count(lines, dictionary);
+        if (words.Keys.All(word => word == End))
+            return null;
+
+        double total = words.Values.Sum();
+        var histories = pairs.GroupBy(pair => pair.Key.History)
+            .ToDictionary(group => group.Key, group => (Tokens: group.Sum(pair => pair.Value), Types: group.Count()));
+        double Unigram(string word) => words[word] / total;
+        double LeftOver(string history) => histories.TryGetValue(history, out var seen) ? (double)seen.Types / (seen.Tokens + seen.Types) : 1;
+        double Bigram(string history, string word, int count)
+        {
+            var seen = histories[history];
+            return (count + seen.Types * Unigram(word)) / (seen.Tokens + seen.Types);
+        }
+
+        var arpa = new StringBuilder();
+        arpa.Append(CultureInfo.InvariantCulture, $"\n\\data\\\nngram 1={words.Count + 1}\nngram 2={pairs.Count}\n\n\\1-grams:\n");
+        arpa.Append(CultureInfo.InvariantCulture, $"-99 {Start} {Log(LeftOver(Start))}\n");
+        foreach (var word in words.Keys.Order(StringComparer.Ordinal))
+            arpa.Append(word == End ? $"{Log(Unigram(word))} {word}\n" : $"{Log(Unigram(word))} {word} {Log(LeftOver(word))}\n");
+
+        arpa.Append("\n\\2-grams:\n");
+        foreach (var ((history, word), count) in pairs.OrderBy(pair => pair.Key.History, StringComparer.Ordinal)
+            .ThenBy(pair => pair.Key.Word, StringComparer.Ordinal))
+            arpa.Append($"{Log(Bigram(history, word, count))} {history} {word}\n");
+        arpa.Append("\n\\end\\\n");
+        return arpa.ToString();
+    }
+
+    private static (Dictionary<string, int> Words, Dictionary<(string History, string Word), int> Pairs) Count(
+        IEnumerable<string> lines, PronouncingDictionary dictionary)
+    {
+        Dictionary<string, int> words = new(StringComparer.Ordinal);
+        Dictionary<(string, string), int> pairs = [];
         foreach (var sentence in lines.SelectMany(line => CourseWords.Sentences(line, dictionary)))
         {
             string? previous = Start;
@@ -26,44 +58,16 @@ internal static class CourseLanguageModel
                 var word = token == End || dictionary.Contains(token) ? token : null;
                 if (word is not null)
                 {
-                    counts[word] = counts.GetValueOrDefault(word) + 1;
+                    words[word] = words.GetValueOrDefault(word) + 1;
                     if (previous is not null)
-                    {
-                        var next = followers.TryGetValue(previous, out var known) ? known : followers[previous] = new(StringComparer.Ordinal);
-                        next[word] = next.GetValueOrDefault(word) + 1;
-                    }
+                        pairs[(previous, word)] = pairs.GetValueOrDefault((previous, word)) + 1;
                 }
 
                 previous = word;
             }
         }
 
-        if (counts.Keys.All(word => word == End))
-            return null;
-
-        double total = counts.Values.Sum();
-        double Unigram(string word) => counts[word] / total;
-        double LeftOver(string history) =>
-            followers.TryGetValue(history, out var next) ? next.Count / (double)(next.Values.Sum() + next.Count) : 1;
-
-        var pairs = followers.SelectMany(history => history.Value.Select(follower => (History: history.Key, Word: follower.Key,
-            Probability: (follower.Value + history.Value.Count * Unigram(follower.Key)) / (history.Value.Values.Sum() + history.Value.Count))))
-            .OrderBy(pair => pair.History, StringComparer.Ordinal).ThenBy(pair => pair.Word, StringComparer.Ordinal).ToList();
-
-        var arpa = new StringBuilder();
-        arpa.Append(CultureInfo.InvariantCulture, $"\n\\data\\\nngram 1={counts.Count + 1}\nngram 2={pairs.Count}\n\n\\1-grams:\n");
-        arpa.Append(CultureInfo.InvariantCulture, $"-99 {Start} {Log(LeftOver(Start))}\n");
-        foreach (var word in counts.Keys.Order(StringComparer.Ordinal))
-        {
-            arpa.Append(CultureInfo.InvariantCulture, $"{Log(Unigram(word))} {word}");
-            arpa.Append(word == End ? "\n" : $" {Log(LeftOver(word))}\n");
-        }
-
-        arpa.Append("\n\\2-grams:\n");
-        foreach (var (history, word, probability) in pairs)
-            arpa.Append(CultureInfo.InvariantCulture, $"{Log(probability)} {history} {word}\n");
-        arpa.Append("\n\\end\\\n");
-        return arpa.ToString();
+        return (words, pairs);
     }
 
     private static string Log(double probability) => Math.Log10(probability).ToString("0.######", CultureInfo.InvariantCulture);
