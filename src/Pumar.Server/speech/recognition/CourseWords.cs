@@ -6,7 +6,7 @@ namespace Pumar.Server.Speech;
 internal static partial class CourseWords
 {
     [GeneratedRegex(@"(?<word>[\p{L}\p{M}\p{N}]+(?:['-][\p{L}\p{M}\p{N}]+)*)|(?<end>[.!?;:…]|\r|\n)")]
-    private static partial Regex Pieces();
+    private static partial Regex Tokens();
 
     public static IEnumerable<IReadOnlyList<string>> Sentences(string line, PronouncingDictionary dictionary)
     {
@@ -14,9 +14,9 @@ internal static partial class CourseWords
         List<string> sentence = [];
         var previousWordEnd = -1;
         string? previousWord = null;
-        foreach (Match piece in Pieces().Matches(text))
+        foreach (Match token in Tokens().Matches(text))
         {
-            if (piece.Groups["word"] is { Success: true } word)
+            if (token.Groups["word"] is { Success: true } word)
             {
                 var spelling = word.Value;
                 if (spelling.Contains('-') && !dictionary.Contains(spelling))
@@ -29,7 +29,7 @@ internal static partial class CourseWords
             }
 
             // "Mr. Smith" goes on: the dictionary knows the abbreviation with its point.
-            var isAbbreviation = piece.Value == "." && piece.Index == previousWordEnd && dictionary.Contains(previousWord + ".");
+            var isAbbreviation = token.Value == "." && token.Index == previousWordEnd && dictionary.Contains(previousWord + ".");
             if (!isAbbreviation && sentence.Count > 0)
             {
                 yield return sentence;

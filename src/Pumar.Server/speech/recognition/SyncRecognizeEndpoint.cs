@@ -34,8 +34,7 @@ internal static class SyncRecognizeEndpoint
         }
         catch (BadHttpRequestException e)
         {
-            return SyncRecognizeErrors.Reply(e.StatusCode, e.StatusCode == StatusCodes.Status413PayloadTooLarge ? "INVALID_ARGUMENT" : "ABORTED",
-                e.Message);
+            return SyncRecognizeErrors.Reply(e.StatusCode, "INVALID_ARGUMENT", e.Message);
         }
         catch (BadSpeechInputException e)
         {
