@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Hosting;
+using Pumar.Server.Speech;
 
 namespace Pumar.Server;
 
@@ -33,9 +34,11 @@ public sealed class PumarServer : IAsyncDisposable
         options.ConfigureLogging(builder.Logging.AddFilter("Microsoft", LogLevel.Warning));
         builder.Services.AddRouting().AddSingleton(options).AddSingleton(options.Clock);
         builder.Services.AddSingleton<IHostLifetime, OwnedLifetime>();
+        builder.Services.AddSpeech(options);
 
         var app = builder.Build();
         app.MapGet("/health", context => context.Response.WriteAsync(HealthText));
+        app.MapSpeech();
 
         try
         {
