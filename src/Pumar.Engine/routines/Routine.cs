@@ -53,6 +53,10 @@ public sealed class Routine
                 return;
             }
 
+            // A step may end its own routine, as when it unloads the scene of the routine's owner.
+            if (!IsRunning)
+                return;
+
             if (!moved)
             {
                 _stack.Pop().Dispose();

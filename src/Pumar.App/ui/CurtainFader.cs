@@ -1,0 +1,88 @@
+namespace Pumar.App;
+
+/// <summary>A full-screen curtain: black when the scene starts, it clears once on the first frame, and closes on request.</summary>
+public sealed class CurtainFader : Component
+{
+    private Routine? _tween;
+    private bool _sceneStarting = true;
+
+    /// <summary>The full-screen sprite that fades; sized to the screen and 2 units more on each side when the curtain starts.</summary>
+    public required Node Sprite { get; init; }
+
+    /// <summary>Seconds of one fade; 0 counts as 0.01.</summary>
+    public float FadeSpeed { get; set; } = 1.5f;
+
+    /// <summary>Lets the first frame fade the curtain clear; cleared on that frame.</summary>
+    public bool EnabledFader { get; set; } = true;
+
+    public bool IsFading { get; private set; }
+
+    public event Action? OnFinished_FadeToClear;
+
+    public event Action? OnFinished_FadeToBlack;
+
+    public void FadeToClear()
+    {
+        if (!Sprite.ActiveSelf)
+            Sprite.SetActive(true);
+        Begin(1, 0, () =>
+        {
+            Sprite.SetActive(false);
+            OnFinished_FadeToClear?.Invoke();
+        });
+    }
+
+    public void FadeToBlack()
+    {
+        Sprite.SetActive(true);
+        Begin(0, 1, () => OnFinished_FadeToBlack?.Invoke());
+    }
+
+    public void StartScene()
+    {
+        FadeToClear();
+        _sceneStarting = false;
+    }
+
+    /// <summary>Closes the curtain; the level name is not used.</summary>
+    public void EndScene(string levelName) => FadeToBlack();
+
+    protected override void Start()
+    {
+        Sprite.Size = new Vector2(Host.Screen.Width + 4, Host.Screen.Height + 4);
+        Sprite.Alpha = 1;
+        Sprite.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (!EnabledFader)
+            return;
+        EnabledFader = false;
+        if (!_sceneStarting)
+            return;
+        FadeToClear();
+        _sceneStarting = false;
+    }
+
+    private void Begin(float from, float to, Action finished)
+    {
+        StopRoutine(_tween);
+        IsFading = true;
+        _tween = StartRoutine(Tween(from, to, FadeSpeed == 0 ? 0.01f : FadeSpeed, finished));
+    }
+
+    private IEnumerator<object?> Tween(float from, float to, float seconds, Action finished)
+    {
+        Sprite.Alpha = from;
+        for (var elapsed = 0f; elapsed < seconds;)
+        {
+            yield return null;
+            elapsed += Time.DeltaTime;
+            Sprite.Alpha = from + ((to - from) * Math.Clamp(elapsed / seconds, 0, 1));
+        }
+
+        IsFading = false;
+        finished();
+    }
+}
