@@ -5,9 +5,11 @@ public sealed class ChangeScene : Component
 {
     public SceneField? SceneField { get; init; }
 
-    public void LoadScene(string name, bool additive, bool animate) => Manager()?.LoadLevelFadeInDelegate(name, additive, animate);
+    public void LoadScene(string name, bool additive, bool animate) =>
+        Manager()?.LoadLevelFadeInDelegate(name, additive, animate);
 
-    public void LoadScene(int index, bool additive, bool animate) => Manager()?.LoadLevelFadeInDelegate(index, additive, animate);
+    public void LoadScene(int index, bool additive, bool animate) =>
+        Manager()?.LoadLevelFadeInDelegate(index, additive, animate);
 
     public void LoadSceneByName(string name) => LoadSceneByName(name, false);
 

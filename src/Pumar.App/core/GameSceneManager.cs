@@ -98,7 +98,8 @@ public sealed class GameSceneManager : Component
     public void LoadLevelFadeInDelegate(int index) => LoadLevelFadeInDelegate(index, true, false);
 
     /// <summary>The build index of a scene that lies in the boot scene's folder, or -1.</summary>
-    public int GetSceneIndexByName(string name) => GetAssetsScenePath(name) is { Length: > 0 } path ? Host.Scenes.GetBuildIndexByPath(path) : -1;
+    public int GetSceneIndexByName(string name) =>
+        GetAssetsScenePath(name) is { Length: > 0 } path ? Host.Scenes.GetBuildIndexByPath(path) : -1;
 
     public string GetSceneNameByIndex(int index) =>
         index >= 0 && index < Host.Scenes.Definitions.Count ? Host.Scenes.Definitions[index].Name : "";

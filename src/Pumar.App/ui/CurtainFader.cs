@@ -1,12 +1,12 @@
 namespace Pumar.App;
 
-/// <summary>A full-screen curtain: black when the scene starts, it clears once on the first frame, and closes on request.</summary>
+/// <summary>A full-screen curtain: black as the scene starts, cleared on its first frame, closed on request.</summary>
 public sealed class CurtainFader : Component
 {
     private Routine? _tween;
     private bool _sceneStarting = true;
 
-    /// <summary>The full-screen sprite that fades; sized to the screen and 2 units more on each side when the curtain starts.</summary>
+    /// <summary>The full-screen sprite that fades; made 4 units wider and taller than the screen at start.</summary>
     public required Node Sprite { get; init; }
 
     /// <summary>Seconds of one fade; 0 counts as 0.01.</summary>

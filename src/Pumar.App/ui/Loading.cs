@@ -5,7 +5,7 @@ namespace Pumar.App;
 /// Calls are not counted: the first Stop hides it. The component keeps its tree across scene changes and, on a
 /// root of its own, lies in front of the splash and the dialogs.
 /// </summary>
-/// <remarks>Put the component on a node that stays active, the parent of <see cref="Graphics"/>, so that it turns the sprite.</remarks>
+/// <remarks>Put the component on a node that stays active, such as the parent of <see cref="Graphics"/>.</remarks>
 public sealed class Loading : Component
 {
     public const int SpinnerSortOrder = 1001;
@@ -93,7 +93,8 @@ public sealed class Loading : Component
         }
     }
 
-    private static Node? LiveGraphics() => Host.CurrentOrNull?.Get<State>().Graphics is { IsDestroyed: false } graphics ? graphics : null;
+    private static Node? LiveGraphics() =>
+        Host.CurrentOrNull?.Get<State>().Graphics is { IsDestroyed: false } graphics ? graphics : null;
 
     private sealed class State
     {

@@ -21,7 +21,8 @@ public class GameSceneManagerTests
         Assert.Equal(GameSceneManager.SplashSortOrder, splash.SortOrder);
         Assert.Equal(GameSceneManager.OverlaySortOrder, app.Overlay.Parent!.SortOrder);
         Assert.True(splash.ActiveInHierarchy);
-        Assert.All(app.Host.Scenes.Loaded.SelectMany(scene => scene.Roots), root => Assert.True(root.SortOrder < splash.SortOrder));
+        Assert.All(app.Host.Scenes.Loaded.SelectMany(scene => scene.Roots),
+            root => Assert.True(root.SortOrder < splash.SortOrder));
 
         app.Change(Menu);
 
@@ -100,7 +101,8 @@ public class GameSceneManagerTests
     [Fact]
     public void Levels_are_additive_by_name_and_names_stand_for_scenes_in_the_boot_folder()
     {
-        using var app = new SceneFlowFixture(levels: [new("Home", false), new("Home", true), new("Boot", true), new("menu", true)]);
+        using var app = new SceneFlowFixture(levels:
+            [new("Home", false), new("Home", true), new("Boot", true), new("menu", true)]);
         var manager = app.Manager;
 
         Assert.True(manager.GetLevelIsAdditive(Home));
