@@ -24,7 +24,7 @@ public static class Localization
     }
 
     /// <summary>The file code of the current language, such as "es", or "en" when no table is loaded.</summary>
-    public static string LanguageCode => S.CodeOf(S.Language) ?? "en";
+    public static string LanguageCode => S.Code;
 
     /// <summary>Raised on the main thread after the language or the tables change.</summary>
     public static event Action? LanguageChanged

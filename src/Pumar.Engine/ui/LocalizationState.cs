@@ -132,6 +132,9 @@ internal sealed class LocalizationState
 
     public string? CodeOf(string language) => Table(language)?.Code;
 
+    /// <summary>The code of the current language, "en" while no table is loaded.</summary>
+    public string Code => CodeOf(Language) ?? "en";
+
     private LanguageTable? Table(string language) =>
         _tables.FirstOrDefault(table => string.Equals(table.Language, language, StringComparison.OrdinalIgnoreCase));
 
@@ -142,16 +145,6 @@ internal sealed class LocalizationState
     private void Changed()
     {
         _host?.Invalidate();
-        foreach (var handler in LanguageChanged?.GetInvocationList() ?? [])
-        {
-            try
-            {
-                ((Action)handler)();
-            }
-            catch (Exception failure)
-            {
-                Log.Error($"A handler of the language change failed: {failure}");
-            }
-        }
+        Handlers.Raise(LanguageChanged, "the language change");
     }
 }
