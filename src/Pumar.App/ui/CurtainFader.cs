@@ -1,9 +1,10 @@
+using Pumar.Engine.UI;
+
 namespace Pumar.App;
 
 /// <summary>A full-screen curtain: black as the scene starts, cleared on its first frame, closed on request.</summary>
 public sealed class CurtainFader : Component
 {
-    private Routine? _tween;
     private bool _sceneStarting = true;
 
     /// <summary>The full-screen sprite that fades; made 4 units wider and taller than the screen at start.</summary>
@@ -67,22 +68,12 @@ public sealed class CurtainFader : Component
 
     private void Begin(float from, float to, Action finished)
     {
-        StopRoutine(_tween);
         IsFading = true;
-        _tween = StartRoutine(Tween(from, to, FadeSpeed == 0 ? 0.01f : FadeSpeed, finished));
-    }
-
-    private IEnumerator<object?> Tween(float from, float to, float seconds, Action finished)
-    {
         Sprite.Alpha = from;
-        for (var elapsed = 0f; elapsed < seconds;)
+        Sprite.TweenAlpha(to, FadeSpeed == 0 ? 0.01f : FadeSpeed, Ease.Linear).Then(() =>
         {
-            yield return null;
-            elapsed += Time.DeltaTime;
-            Sprite.Alpha = from + ((to - from) * Math.Clamp(elapsed / seconds, 0, 1));
-        }
-
-        IsFading = false;
-        finished();
+            IsFading = false;
+            finished();
+        });
     }
 }
