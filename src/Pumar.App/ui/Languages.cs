@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Pumar.Engine.UI;
 
 namespace Pumar.App;
@@ -80,9 +79,6 @@ public static partial class Languages
         ],
     };
 
-    // The inline markup of labels: colours such as [FF4000] or [FF4000FF], [-], and the style spans.
-    private static readonly Regex Markup = new(@"\[(?:[0-9A-Fa-f]{6}(?:[0-9A-Fa-f]{2})?|-|/?[bicsu]|/?sub|/?sup|/?url(?:=[^\]]*)?)\]");
-
     private static readonly Lazy<IReadOnlyList<LanguageSpecialChars>> SpecialCharInputs = new(() =>
         [.. LanguageList.Where(language => SpecialCharacters.ContainsKey(language.Code))
             .Select(language => new LanguageSpecialChars(language.Code, SpecialCharacters[language.Code]))]);
@@ -128,7 +124,7 @@ public static partial class Languages
 
     /// <summary>The localised text of a message whose key came with markup and dashes around it.</summary>
     public static string GetLocalizedSystemMessage(string text) =>
-        Localization.Get(Markup.Replace(text, "").Trim('-').Trim(), warnIfMissing: false);
+        Localization.Get(Markup.Strip(text).Trim('-').Trim(), warnIfMissing: false);
 
     /// <summary>Reads a value's name in any case; unlike <see cref="Enum.Parse(Type, string)"/>, numbers and lists are no names.</summary>
     private static T ParseName<T>(string text) where T : struct, Enum =>
