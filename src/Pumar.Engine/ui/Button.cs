@@ -16,6 +16,9 @@ public sealed class Button : Selectable
     private Shadow? _shadow;
     private float _press;
     private Vector2 _restScale = Vector2.One;
+    private SKColor? _contentColor;
+    private SKColor _disabledContentColor = WidgetColors.DisabledInk;
+    private readonly Dictionary<Component, SKColor?> _ownColors = [];
 
     public event Action? OnClick;
 
@@ -37,6 +40,12 @@ public sealed class Button : Selectable
 
     public Shadow? Shadow { get => _shadow; set => Set(ref _shadow, value); }
 
+    /// <summary>The colour given to the labels and tinted icons placed inside; when not given, they keep their own.</summary>
+    public SKColor? ContentColor { get => _contentColor; set { _contentColor = value; Recolor(); } }
+
+    /// <summary>The colour of the labels and icons inside while the button is not interactable.</summary>
+    public SKColor DisabledContentColor { get => _disabledContentColor; set { _disabledContentColor = value; Recolor(); } }
+
     /// <summary>How far the button shrinks while held down; 1 keeps its size (and leaves its node's scale alone).</summary>
     public float PressScale { get; set; } = 0.97f;
 
@@ -51,8 +60,40 @@ public sealed class Button : Selectable
 
     protected override void OnStateChanged()
     {
-        if (Node is not null && _press == 0 && IsPressed)
+        if (Node is null)
+            return;
+        if (_press == 0 && IsPressed)
             _restScale = Node.Scale;
+        Recolor();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        Recolor();
+    }
+
+    /// <summary>Gives the labels and icons inside the colour of the button's state, remembering their own to give back.</summary>
+    private void Recolor()
+    {
+        if (Node is null || (_contentColor is null && Interactable && _ownColors.Count == 0))
+            return;
+        foreach (var child in Node.Descendants())
+        {
+            foreach (var component in child.Components)
+            {
+                // A picture in full colour stays as it is; only an icon that has a tint takes the button's colour.
+                if (component is not (Label or Sprite { Tint: not null }) && !_ownColors.ContainsKey(component))
+                    continue;
+                if (!_ownColors.ContainsKey(component))
+                    _ownColors[component] = component is Label label ? label.Color : ((Sprite)component).Tint;
+                var color = !Interactable ? _disabledContentColor : _contentColor ?? _ownColors[component];
+                if (component is Label text)
+                    text.Color = color ?? text.Color;
+                else
+                    ((Sprite)component).Tint = color;
+            }
+        }
     }
 
     protected override void Update()

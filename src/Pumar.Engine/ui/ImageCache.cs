@@ -58,9 +58,9 @@ public static class ImageCache
             var image = SKImage.FromBitmap(bitmap);
             return new CachedImage(image, null, new SKSize(image.Width, image.Height));
         }
-        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or FormatException or
-                                            InvalidOperationException or ArgumentException or System.Xml.XmlException)
+        catch (Exception failure)
         {
+            // A picture is decoration: whatever is wrong with the file, the screen is drawn without it.
             return Missing(path, failure.Message);
         }
     }

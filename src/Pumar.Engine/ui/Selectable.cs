@@ -12,7 +12,7 @@ public abstract class Selectable : Widget, IPointerTarget, IFocusable
     private bool _interactable = true;
     private bool _pointerHeld;
     private bool _pressedInside;
-    private Key _keyHeld;
+    private Routine? _keyFlash;
     private bool _hovered;
     private bool _focused;
     private WidgetState _lastState;
@@ -34,8 +34,8 @@ public abstract class Selectable : Widget, IPointerTarget, IFocusable
 
     public bool IsHovered => _hovered && _interactable;
 
-    /// <summary>Held down by the pointer (while it stays inside) or by Enter or Space.</summary>
-    public bool IsPressed => (_pressedInside || _keyHeld != Key.None) && _interactable;
+    /// <summary>Held down by the pointer (while it stays inside), or just pressed with Enter or Space.</summary>
+    public bool IsPressed => (_pressedInside || _keyFlash is { IsRunning: true }) && _interactable;
 
     public bool IsFocused => _focused;
 
@@ -111,14 +111,11 @@ public abstract class Selectable : Widget, IPointerTarget, IFocusable
         {
             if (key.IsDown && !key.IsRepeat)
             {
-                _keyHeld = key.Key;
+                // Keys report no release to the control, so the pressed look shows for a moment.
+                StopRoutine(_keyFlash);
+                _keyFlash = StartRoutine(Flash());
                 Changed();
                 Activate();
-            }
-            else if (!key.IsDown && _keyHeld == key.Key)
-            {
-                _keyHeld = Key.None;
-                Changed();
             }
 
             return true;
@@ -130,8 +127,6 @@ public abstract class Selectable : Widget, IPointerTarget, IFocusable
     public void OnFocusChanged(bool focused)
     {
         _focused = focused;
-        if (!focused)
-            _keyHeld = Key.None;
         Changed();
     }
 
@@ -192,7 +187,15 @@ public abstract class Selectable : Widget, IPointerTarget, IFocusable
     {
         _pointerHeld = false;
         _pressedInside = false;
-        _keyHeld = Key.None;
+        StopRoutine(_keyFlash);
+        _keyFlash = null;
+    }
+
+    private IEnumerator<object?> Flash()
+    {
+        yield return Wait.Seconds(0.1);
+        _keyFlash = null;
+        Changed();
     }
 
     private void EnsureMinimumSize()

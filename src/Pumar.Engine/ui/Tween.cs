@@ -140,6 +140,8 @@ public abstract class Tween : Component
         var last = Time.Now;
         if (_delayPending)
         {
+            // The start shows at once, so that what fades in later is not seen in the meantime.
+            Sample();
             last += Delay;
             yield return Wait.Seconds(Delay);
             _delayPending = false;
@@ -172,7 +174,7 @@ public abstract class Tween : Component
     {
         var step = Duration > 0 ? seconds / Duration : float.PositiveInfinity;
         var next = _factor + (_forward ? step : -step);
-        if (next is >= 0 and <= 1)
+        if (next is > 0 and < 1)
         {
             _factor = next;
             return;
