@@ -97,6 +97,17 @@ public class ActionBarMenuTests
         app.Test.Press(Key.Escape);
         Assert.Equal(1, menu.CountEsc);
         Assert.Equal(["back", "back"], events);
+
+        // An open pop-up list closes on the press, and neither the bar nor the side menu sees it.
+        app.Request.SetDialogVisibleState(false);
+        var list = app.Host.Scenes.Active!.Add(new Node("List").At(20, 100, 200, 44)).Add(new PopupList { Items = ["a", "b"] });
+        app.Test.Frame();
+        app.Do(list.Open);
+        Assert.True(list.IsOpen);
+        app.Test.Press(Key.Escape);
+        Assert.False(list.IsOpen);
+        Assert.Equal(["back", "back"], events);
+        Assert.Equal(1, menu.CountEsc);
     }
 
     [Fact]
