@@ -1,14 +1,15 @@
 namespace Pumar.Engine;
 
 /// <summary>
-/// The one logical screen of 450 × 900 units, scaled to fit the window and centred in it, with bars beside or
-/// above it. Both ends of a call therefore agree on where a point lies.
+/// The one logical screen of 450 × 900 units, scaled to fit the window's viewport and centred in it, with bars beside
+/// or above it. Both ends of a call therefore agree on where a point lies.
 /// </summary>
 public sealed class Screen
 {
     public static readonly Vector2 DefaultLogicalSize = new(450, 900);
 
     private readonly Host _host;
+    private SKRect _viewport = new(0, 0, 1, 1);
 
     internal Screen(Host host, Vector2 logicalSize)
     {
@@ -32,11 +33,40 @@ public sealed class Screen
 
     public bool IsFullScreen { get; private set; }
 
+    /// <summary>
+    /// The share of the window that the app draws into, as fractions of its width and height from the top left
+    /// corner: (0, 0, 1, 1), the default, is the whole window. The screen is the app's one camera, so this is that
+    /// camera's viewport; keeping the app out of a notch is setting it to the safe area.
+    /// </summary>
+    public SKRect Viewport
+    {
+        get => _viewport;
+        set
+        {
+            if (value.Width <= 0 || value.Height <= 0 || _viewport == value)
+                return;
+            _viewport = value;
+            _host.Invalidate();
+        }
+    }
+
+    /// <summary>The viewport in window pixels.</summary>
+    public SKRect ViewportPixels => new(_viewport.Left * PixelSize.Width, _viewport.Top * PixelSize.Height,
+        _viewport.Right * PixelSize.Width, _viewport.Bottom * PixelSize.Height);
+
     /// <summary>Pixels per logical unit.</summary>
-    public float Scale => Math.Min(PixelSize.Width / LogicalSize.X, PixelSize.Height / LogicalSize.Y);
+    public float Scale => Math.Min(ViewportPixels.Width / LogicalSize.X, ViewportPixels.Height / LogicalSize.Y);
 
     /// <summary>Where the logical screen's top left corner lies in the window, in pixels.</summary>
-    public Vector2 Offset => (new Vector2(PixelSize.Width, PixelSize.Height) - (LogicalSize * Scale)) / 2;
+    public Vector2 Offset
+    {
+        get
+        {
+            var viewport = ViewportPixels;
+            var spare = new Vector2(viewport.Width, viewport.Height) - (LogicalSize * Scale);
+            return new Vector2(viewport.Left, viewport.Top) + (spare / 2);
+        }
+    }
 
     public Matrix3x2 LogicalToPixels => Matrix3x2.CreateScale(Scale) * Matrix3x2.CreateTranslation(Offset);
 
