@@ -219,13 +219,19 @@ public sealed class Host : IDisposable
 
     public void Dispose()
     {
-        foreach (var scene in Scenes.Loaded.ToArray())
-            Scenes.Unload(scene);
-        Scenes.Persistent.Unload();
+        using (Enter())
+            UnloadAll();
         if (_only == this)
             _only = null;
         Interlocked.Decrement(ref _alive);
         Log.Dispose();
+    }
+
+    private void UnloadAll()
+    {
+        foreach (var scene in Scenes.Loaded.ToArray())
+            Scenes.Unload(scene);
+        Scenes.Persistent.Unload();
     }
 
     internal void Register(Component component)

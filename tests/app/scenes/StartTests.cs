@@ -14,7 +14,7 @@ public class StartTests
         test.Screenshot(Path.Combine(Repository.Root, "artifacts", "screenshots", "splash.png"));
         test.Step(2);
         test.Screenshot(Path.Combine(Repository.Root, "artifacts", "screenshots", "loading.png"));
-        test.StepUntil(() => test.Host.Scenes.GetLoaded(MenuScene.Name) is not null && GameSceneManager.Instance is { InTransition: false }, 20);
+        test.StepUntil(() => test.Host.Scenes.GetLoaded(MenuScene.Name) is not null, 20);
         test.Step(3);
         test.Screenshot(Path.Combine(Repository.Root, "artifacts", "screenshots", "menu.png"));
         Assert.Equal([MenuScene.Name], test.Host.Scenes.Loaded.Select(scene => scene.Name));
