@@ -51,7 +51,7 @@ public static class Ui
         return button;
     }
 
-    public static Button LabelledButton(Node parent, string name, string key, float x, float y, float width, SKColor fill,
+    public static Button LabelledButton(Node parent, string name, string? key, float x, float y, float width, SKColor fill,
         SKColor ink, bool pill = false)
     {
         var node = Box(parent, name, x, y, width, Theme.ControlHeight);

@@ -78,8 +78,10 @@ public sealed class SetDisplayLanguage : Component
         foreach (var definition in ReferenceFontDefinitions)
         {
             var font = definition.LanguageFonts.FirstOrDefault(entry => entry.LanguageCode == code)?.Font ?? definition.DefaultFont;
-            if (!string.Equals(font, definition.RefFont, StringComparison.OrdinalIgnoreCase))
-                ReferenceFonts.Replace(definition.RefFont, font);
+            // A reference font never replaces itself: standing for itself again undoes an earlier replacement, so
+            // that leaving Japanese brings the usual face back.
+            var replacement = string.Equals(font, definition.RefFont, StringComparison.OrdinalIgnoreCase) ? null : font;
+            ReferenceFonts.Replace(definition.RefFont, replacement);
         }
     }
 

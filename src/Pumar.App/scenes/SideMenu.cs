@@ -1,0 +1,69 @@
+using Pumar.Engine.UI;
+
+namespace Pumar.App;
+
+/// <summary>The drawer that slides in from the left over a dimmed page: who is signed in, and what else there is to do.</summary>
+public sealed record SideMenu(Node Node, Node Drawer, Node Scrim, Label Username, Button Language, Button Quit)
+{
+    public const float Width = 320;
+    public const int SortOrder = 500;
+    private const float Seconds = 0.2f;
+
+    public static SideMenu Build(Scene scene)
+    {
+        var root = scene.Add(new Node("SideMenu").At(0, 0, 450, 900));
+        root.SortOrder = SortOrder;
+        var content = Ui.Fill(root, "Content");
+        var scrim = Ui.Fill(content, "Scrim");
+        scrim.Add(new Panel { Fill = Theme.Scrim, CornerRadius = 0, BlocksPointers = true });
+        var drawer = Ui.Box(content, "Drawer", -Width, 0, Width, 900);
+        drawer.Add(new Panel { Fill = Theme.Card, CornerRadius = 0, Shadow = new Shadow(Theme.Shadow, 16, new Vector2(4, 0)) });
+        drawer.Add(new FocusScope());
+
+        Ui.Box(drawer, "Avatar", 24, 32, 48, 48).Add(new Panel { Fill = Theme.Field, CornerRadius = 24 });
+        Ui.Icon(drawer, "AvatarIcon", "user", 36, 44, 24, Theme.InkSoft);
+        var username = Ui.Text(drawer, "Username", 84, 32, Width - 108, 48, size: Theme.Title, weight: FontWeight.SemiBold);
+        username.MaxLines = 1;
+        Ui.Box(drawer, "Divider", 24, 104, Width - 48, 1).Add(new Panel { Fill = Theme.Divider, CornerRadius = 0 });
+
+        var entries = Ui.Box(drawer, "Entries", 12, 116, Width - 24, 600);
+        entries.Add(new Column { Spacing = 4 });
+        var language = Entry(entries, "Language", "globe", "App.Menu.Language");
+        var quit = Entry(entries, "Quit", "quit", "App.Menu.Quit");
+
+        var menu = new SideMenu(root, drawer, scrim, username, language, quit);
+        scrim.Get<Panel>()!.Pressed += menu.Close;
+        content.SetActive(false);
+        return menu;
+    }
+
+    public void Open()
+    {
+        var content = Drawer.Parent!;
+        if (content.ActiveSelf)
+            return;
+        content.SetActive(true);
+        Scrim.Alpha = 0;
+        Scrim.TweenAlpha(1, Seconds);
+        Drawer.TweenPosition(new Vector2(0, 0), Seconds);
+        Language.Focus();
+    }
+
+    public void Close()
+    {
+        var content = Drawer.Parent!;
+        if (!content.ActiveSelf)
+            return;
+        Scrim.TweenAlpha(0, Seconds);
+        Drawer.TweenPosition(new Vector2(-Width, 0), Seconds).Then(() => content.SetActive(false));
+    }
+
+    private static Button Entry(Node parent, string name, string icon, string key)
+    {
+        var node = Ui.Box(parent, name, 0, 0, Width - 24, 52);
+        var button = node.Add(new Button { Fill = SKColors.Transparent, HoverFill = Theme.Field, CornerRadius = Theme.ControlRadius, FocusRingColor = Theme.Focus });
+        Ui.Icon(node, "Icon", icon, 12, 14, 24, Theme.Ink);
+        Ui.Text(node, "Label", 52, 0, Width - 88, 52, key, Theme.Body, FontWeight.Medium).MaxLines = 1;
+        return button;
+    }
+}
