@@ -28,7 +28,14 @@ public abstract class GameEventBase<TListener> : SharedAsset where TListener : C
             var listener = listeners[i];
             if (!_eventListeners.Contains(listener))
                 continue;
-            call(listener);
+            try
+            {
+                call(listener);
+            }
+            catch (Exception failure)
+            {
+                Log.Error($"{GetType().Name}.Raise(): the response of '{listener.Node.Name}' failed: {failure}");
+            }
         }
     }
 }

@@ -13,9 +13,9 @@ public class GameEventListener : Component
 
     public GameEvent? Event { get; set; }
 
-    public SceneEvent Response { get; } = new();
+    public event Action? Response;
 
-    public void OnEventRaised() => Response.Invoke();
+    public void OnEventRaised() => Response?.Invoke();
 
     protected override void OnEnable()
     {
@@ -43,9 +43,9 @@ public abstract class GameEventListener<T> : Component
 
     public GameEvent<T>? Event { get; set; }
 
-    public ResponseEvent Response { get; } = new();
+    public event ResponseEvent? Response;
 
-    public void OnEventRaised(T value) => Response.Invoke(value);
+    public void OnEventRaised(T value) => Response?.Invoke(value);
 
     protected override void OnEnable()
     {
@@ -59,7 +59,7 @@ public abstract class GameEventListener<T> : Component
         _registered = null;
     }
 
-    public sealed class ResponseEvent : SceneEvent<T>;
+    public delegate void ResponseEvent(T value);
 }
 
 public sealed class GameEventListenerArgBool : GameEventListener<bool>

@@ -24,10 +24,10 @@ public sealed class TimerEvent : Component
 
     public Label? LabelDisplayTime { get; set; }
 
-    public SceneEvent OnTimeReached { get; } = new();
+    public event Action? OnTimeReached;
 
     /// <summary>The share of the time left, from 1 down to 0.</summary>
-    public TimeAmount OnTimeChange { get; } = new();
+    public event TimeAmount? OnTimeChange;
 
     protected override void OnEnable()
     {
@@ -45,13 +45,13 @@ public sealed class TimerEvent : Component
         if (_timeLeft >= 0)
         {
             LabelDisplayTime?.Text = _timeLeft.ToString("0", CultureInfo.InvariantCulture);
-            OnTimeChange.Invoke(_timeLeft / Time);
+            OnTimeChange?.Invoke(_timeLeft / Time);
             return;
         }
 
         _timer.StopTimer();
-        OnTimeReached.Invoke();
+        OnTimeReached?.Invoke();
     }
 
-    public sealed class TimeAmount : SceneEvent<float>;
+    public delegate void TimeAmount(float share);
 }

@@ -21,9 +21,9 @@ public class GameEventTests
         public GameEventListener Listen(GameEvent gameEvent, string name, Action<GameEventListener>? also = null)
         {
             var listener = new GameEventListener(gameEvent);
-            listener.Response.AddListener(() => Calls.Add(name));
+            listener.Response += () => Calls.Add(name);
             if (also is not null)
-                listener.Response.AddListener(() => also(listener));
+                listener.Response += () => also(listener);
             _scene.Add(name).Add(listener);
             return listener;
         }
@@ -79,7 +79,7 @@ public class GameEventTests
         var counted = new GameEventArgInt { Name = "Count" };
         List<int> values = [];
         foreach (var name in new[] { "X", "Y" })
-            test.Add(name).Add(new GameEventListenerArgInt(counted)).Response.AddListener(values.Add);
+            test.Add(name).Add(new GameEventListenerArgInt(counted)).Response += values.Add;
         using var scope = test.Host.Enter();
 
         raised.Raise();
@@ -158,7 +158,7 @@ public class GameEventTests
         using var test = new Fixture();
         var raiser = new EnableEventRaiser();
         var fired = 0;
-        raiser.OnEnableEvent.AddListener(() => fired++);
+        raiser.OnEnableEvent += () => fired++;
         var node = test.Add("Raiser");
         node.Add(raiser);
         Assert.Equal(0, fired);

@@ -16,17 +16,17 @@ public class TimerEventTests
         List<float> shares = [];
         var reached = 0;
         double? reachedAt = null;
-        countdown.OnTimeChange.AddListener(share =>
+        countdown.OnTimeChange += share =>
         {
             shares.Add(share);
             if (shown.Count == 0 || shown[^1] != label.Text)
                 shown.Add(label.Text);
-        });
-        countdown.OnTimeReached.AddListener(() =>
+        };
+        countdown.OnTimeReached += () =>
         {
             reached++;
             reachedAt ??= test.Host.Time.Now;
-        });
+        };
         var began = test.Host.Time.Now;
         node.Add(countdown);
 
@@ -47,7 +47,7 @@ public class TimerEventTests
         var node = test.Load().Add("Countdown");
         var countdown = node.Add(new TimerEvent { Time = 2 });
         var reached = 0;
-        countdown.OnTimeReached.AddListener(() => reached++);
+        countdown.OnTimeReached += () => reached++;
         test.Step(1.5);
         countdown.Enabled = false;
         countdown.Enabled = true;
