@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Microsoft.Extensions.Configuration;
 using Pumar.App;
 using Pumar.Engine;
@@ -38,7 +37,6 @@ public sealed unsafe class DesktopApp
     private readonly SdlEvents _events;
     private readonly uint _wakeEvent;
     private int _wakePending;
-    private int _signals;
 
     private DesktopApp(IConfiguration settings, Host host, SdlPlatform platform, SdlWindow window, SdlAudio audio)
     {
@@ -96,6 +94,7 @@ public sealed unsafe class DesktopApp
 
     private static int RunInWindow(IConfiguration settings, Profile profile, TextWriter error)
     {
+        using var signals = new QuitSignals();
         var log = new Logger(filePath: profile.LogPath);
         Directory.CreateDirectory(profile.TemporaryFolder);
         SetHints();
@@ -113,10 +112,7 @@ public sealed unsafe class DesktopApp
         var prefs = new JsonSettingsFile(profile.Folder, log);
         try
         {
-            var audioStarted = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
-            if (!audioStarted)
-                log.Write(LogLevel.Warning, $"There is no sound: SDL's audio did not start ({SDL_GetError()}).");
-            audio = new SdlAudio(audioStarted);
+            audio = SdlAudio.Open(log);
             window = SdlWindow.Create(PumarApp.Title);
             var platform = new SdlPlatform(DesktopDevice.Describe(profile), window, audio);
             host = new Host(new HostOptions
@@ -131,6 +127,7 @@ public sealed unsafe class DesktopApp
                 + $"{window.PixelSize.Width} × {window.PixelSize.Height} pixels, sound by {SDL_GetCurrentAudioDriver() ?? "nothing"}.");
             var app = new DesktopApp(settings, host, platform, window, audio);
             PumarApp.Start(host);
+            signals.Attach(host);
             app.Loop();
             return 0;
         }
@@ -166,16 +163,11 @@ public sealed unsafe class DesktopApp
         SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
         // Signals are handled below, where the app can be asked first.
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
-        // SDL's PulseAudio driver loses recorded sound; ALSA, routed to the sound server by its plugins, does not.
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_AUDIO_DRIVER")))
-            SDL_SetHint(SDL_HINT_AUDIO_DRIVER, "alsa,pipewire,pulseaudio");
     }
 
     private void Loop()
     {
         _host.WakeRequested += Wake;
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         var last = Stopwatch.GetTimestamp();
         SDL_Event e;
         while (!_platform.HasQuit)
@@ -218,14 +210,5 @@ public sealed unsafe class DesktopApp
             return;
         var e = new SDL_Event { type = _wakeEvent };
         SDL_PushEvent(&e);
-    }
-
-    /// <summary>The first Ctrl-C or SIGTERM asks the app to quit, as closing the window does; the next one ends the process.</summary>
-    private void OnSignal(PosixSignalContext context)
-    {
-        if (Interlocked.Increment(ref _signals) > 1)
-            return;
-        context.Cancel = true;
-        _host.Post(() => _host.Quit());
     }
 }

@@ -24,6 +24,18 @@ public sealed unsafe class SdlAudio : IAudioDevice, IDisposable
     /// <param name="available">Whether SDL's audio started; without it every voice has already ended.</param>
     public SdlAudio(bool available) => _available = available;
 
+    /// <summary>Starts SDL's audio, through ALSA unless the user chose a driver in SDL_AUDIO_DRIVER.</summary>
+    public static SdlAudio Open(Logger log)
+    {
+        // SDL's PulseAudio driver loses recorded sound; ALSA, routed to the sound server by its plugins, does not.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_AUDIO_DRIVER")))
+            SDL_SetHint(SDL_HINT_AUDIO_DRIVER, "alsa,pipewire,pulseaudio");
+        var started = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+        if (!started)
+            log.Write(LogLevel.Warning, $"There is no sound: SDL's audio did not start ({SDL_GetError()}).");
+        return new SdlAudio(started);
+    }
+
     public IReadOnlyList<string> Microphones
     {
         get
@@ -104,8 +116,13 @@ public sealed unsafe class SdlAudio : IAudioDevice, IDisposable
     /// <summary>SDL reported that a device went away: recordings on it end with an error, voices on it end.</summary>
     public void DeviceRemoved(SDL_AudioDeviceID device)
     {
-        foreach (var recording in _recordings)
-            recording.DeviceRemoved(device);
+        if (_recordings.Count > 0)
+        {
+            var present = Microphones;
+            foreach (var recording in _recordings)
+                recording.DeviceRemoved(device, present);
+        }
+
         if (device == _speaker)
         {
             Log.Warning("The speaker went away; the sounds that were playing have ended.");

@@ -13,6 +13,7 @@ internal sealed unsafe class SdlRecording : IRecording
     private readonly Lock _turn = new();
     private SDL_AudioStream* _stream;
     private SDL_AudioDeviceID _device;
+    private readonly string? _deviceName;
     private int _position;
     private string? _error;
 
@@ -21,6 +22,7 @@ internal sealed unsafe class SdlRecording : IRecording
         _stream = stream;
         _device = SDL_GetAudioStreamDevice(stream);
         Clip = clip;
+        _deviceName = SDL_GetAudioDeviceName(_device);
     }
 
     public AudioClip Clip { get; }
@@ -103,11 +105,15 @@ internal sealed unsafe class SdlRecording : IRecording
         }
     }
 
-    public void DeviceRemoved(SDL_AudioDeviceID device)
+    /// <summary>
+    /// A recording on the default microphone stays open on SDL's side when the device goes, waiting for another
+    /// default, and hears silence meanwhile; so the recording ends once its device is no longer among those present.
+    /// </summary>
+    public void DeviceRemoved(SDL_AudioDeviceID device, IReadOnlyList<string> present)
     {
         lock (_turn)
         {
-            if (_stream is null || device != _device)
+            if (_stream is null || (device != _device && (_deviceName is null || present.Contains(_deviceName))))
                 return;
         }
 

@@ -15,6 +15,7 @@ public sealed class VirtualScreen : IDisposable
 
     private readonly List<RunningProcess> _started = [];
     private readonly TempFolder _folder = new();
+    private RunningProcess? _sound;
 
     private VirtualScreen()
     {
@@ -113,6 +114,27 @@ public sealed class VirtualScreen : IDisposable
         await File.WriteAllBytesAsync(path, data.ToArray());
     }
 
+    /// <summary>Ends the sound server at once, as when the sound devices go away.</summary>
+    public async Task StopSoundAsync()
+    {
+        if (_sound is null)
+            return;
+        _sound.Kill();
+        await _sound.ExitAsync();
+    }
+
+    /// <summary>Plays a WAVE file into the microphone.</summary>
+    public async Task SpeakAsync(string wavePath)
+    {
+        var (code, output) = await RunAsync("paplay", "-d", "feed", wavePath);
+        if (code != 0)
+            throw new InvalidOperationException($"paplay failed: {output}");
+    }
+
+    /// <summary>Starts recording what is played on the speaker, as mono floats at the given rate, into a file.</summary>
+    public RunningProcess ListenToSpeaker(string rawPath, int rate) =>
+        Start("parec", ["-d", "speaker.monitor", "--raw", "--format=float32le", $"--rate={rate}", "--channels=1", "--latency-msec=20", rawPath]);
+
     public void Dispose()
     {
         for (var i = _started.Count - 1; i >= 0; i--)
@@ -189,6 +211,7 @@ public sealed class VirtualScreen : IDisposable
         await Eventually.True(() => pulse.HasExited || File.Exists(SoundSocket), "the sound server's socket");
         if (pulse.HasExited)
             throw new InvalidOperationException($"PulseAudio did not start.\n{pulse.Transcript}");
+        _sound = pulse;
     }
 
     private async Task Xdotool(params string[] arguments)
