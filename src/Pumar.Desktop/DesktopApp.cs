@@ -16,6 +16,11 @@ public sealed record LaunchOptions
 
     /// <summary>Settings given on the command line, as <c>--Section:Key=value</c>.</summary>
     public IReadOnlyList<string> Settings { get; init; } = [];
+
+    /// <summary>The scenes of the app that the window shows, and what starts it.</summary>
+    public IReadOnlyList<SceneDefinition> Scenes { get; init; } = PumarApp.Scenes;
+
+    public Action<Host> Start { get; init; } = PumarApp.Start;
 }
 
 /// <summary>
@@ -89,10 +94,10 @@ public sealed unsafe class DesktopApp
         }
 
         using (profile)
-            return RunInWindow(settings, profile, error);
+            return RunInWindow(options, settings, profile, error);
     }
 
-    private static int RunInWindow(IConfiguration settings, Profile profile, TextWriter error)
+    private static int RunInWindow(LaunchOptions options, IConfiguration settings, Profile profile, TextWriter error)
     {
         using var signals = new QuitSignals();
         var log = new Logger(filePath: profile.LogPath);
@@ -119,14 +124,14 @@ public sealed unsafe class DesktopApp
             {
                 Platform = platform,
                 Display = window,
-                Scenes = PumarApp.Scenes,
+                Scenes = options.Scenes,
                 Log = log,
                 Settings = new SettingsStore(prefs),
             });
             log.Write(LogLevel.Info, $"Pumar Live {DesktopDevice.AppVersion} on profile '{profile.Name}', "
                 + $"{window.PixelSize.Width} × {window.PixelSize.Height} pixels, sound by {SDL_GetCurrentAudioDriver() ?? "nothing"}.");
             var app = new DesktopApp(settings, host, platform, window, audio);
-            PumarApp.Start(host);
+            options.Start(host);
             signals.Attach(host);
             app.Loop();
             return 0;

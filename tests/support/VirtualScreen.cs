@@ -92,6 +92,10 @@ public sealed class VirtualScreen : IDisposable
     /// <summary>Presses keys by their X names, as in "ctrl+a" or "Escape".</summary>
     public Task KeyAsync(string window, string keys) => Xdotool("windowactivate", "--sync", window, "key", keys);
 
+    public Task MinimiseAsync(string window) => Xdotool("windowminimize", "--sync", window);
+
+    public Task RestoreAsync(string window) => Xdotool("windowactivate", "--sync", window);
+
     /// <summary>Asks the window to close, as its close button does.</summary>
     public Task CloseAsync(string window) => KeyAsync(window, "alt+F4");
 
