@@ -3,6 +3,7 @@ using Pumar.Benchmarks;
 // The groups run one after another, so that none disturbs another's figures.
 (string Name, Func<IAsyncEnumerable<Figure>> Run)[] groups =
 [
+    ("window", WindowFigures.Run),
 ];
 
 if (args.Except(groups.Select(group => group.Name)).Any())
