@@ -17,10 +17,14 @@ public sealed record LaunchOptions
     /// <summary>Settings given on the command line, as <c>--Section:Key=value</c>.</summary>
     public IReadOnlyList<string> Settings { get; init; } = [];
 
-    /// <summary>The scenes of the app that the window shows, and what starts it.</summary>
+    /// <summary>The scenes of the app that the window shows.</summary>
     public IReadOnlyList<SceneDefinition> Scenes { get; init; } = PumarApp.Scenes;
 
-    public Action<Host> Start { get; init; } = PumarApp.Start;
+    /// <summary>
+    /// Starts the app in its host, with the run's settings: settings.json, PUMAR_ variables and the command line
+    /// together, where the services' addresses are read. The app takes no settings yet.
+    /// </summary>
+    public Action<Host, IConfiguration> Start { get; init; } = (host, _) => PumarApp.Start(host);
 }
 
 /// <summary>
@@ -43,18 +47,14 @@ public sealed unsafe class DesktopApp
     private readonly uint _wakeEvent;
     private int _wakePending;
 
-    private DesktopApp(IConfiguration settings, Host host, SdlPlatform platform, SdlWindow window, SdlAudio audio)
+    private DesktopApp(Host host, SdlPlatform platform, SdlWindow window, SdlAudio audio)
     {
-        Settings = settings;
         _host = host;
         _platform = platform;
         _audio = audio;
         _wakeEvent = SDL_RegisterEvents(1);
         _events = new SdlEvents(host, window, audio, _wakeEvent);
     }
-
-    /// <summary>The settings file, PUMAR_ variables and command line together, where the services' addresses are read.</summary>
-    public IConfiguration Settings { get; }
 
     /// <summary>Runs the app to its end and gives the process's exit code; a failure to start is one line on the error output.</summary>
     public static int Run(LaunchOptions options, TextWriter error)
@@ -100,17 +100,18 @@ public sealed unsafe class DesktopApp
     private static int RunInWindow(LaunchOptions options, IConfiguration settings, Profile profile, TextWriter error)
     {
         using var signals = new QuitSignals();
-        var log = new Logger(filePath: profile.LogPath);
-        Directory.CreateDirectory(profile.TemporaryFolder);
         SetHints();
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
         {
-            log.Write(LogLevel.Error, $"SDL's video did not start: {SDL_GetError()}");
-            log.Dispose();
+            // The reason goes to the file alone, so that the error output keeps to its one line.
+            using (var file = new Logger(filePath: profile.LogPath, console: false))
+                file.Write(LogLevel.Error, $"SDL's video did not start: {SDL_GetError()}");
             error.WriteLine(NoDisplayMessage);
             return 1;
         }
 
+        var log = new Logger(filePath: profile.LogPath);
+        Directory.CreateDirectory(profile.TemporaryFolder);
         SdlWindow? window = null;
         SdlAudio? audio = null;
         Host? host = null;
@@ -130,16 +131,21 @@ public sealed unsafe class DesktopApp
             });
             log.Write(LogLevel.Info, $"Pumar Live {DesktopDevice.AppVersion} on profile '{profile.Name}', "
                 + $"{window.PixelSize.Width} × {window.PixelSize.Height} pixels, sound by {SDL_GetCurrentAudioDriver() ?? "nothing"}.");
-            var app = new DesktopApp(settings, host, platform, window, audio);
-            options.Start(host);
+            var app = new DesktopApp(host, platform, window, audio);
+            options.Start(host, settings);
             signals.Attach(host);
             app.Loop();
             return 0;
         }
-        catch (InvalidOperationException failure)
+        catch (InvalidOperationException failure) when (host is null)
         {
             log.Write(LogLevel.Error, failure.ToString());
             error.WriteLine(failure.Message);
+            return 1;
+        }
+        catch (Exception failure)
+        {
+            log.Write(LogLevel.Error, $"Pumar Live stopped on a fault: {failure}");
             return 1;
         }
         finally
@@ -166,6 +172,15 @@ public sealed unsafe class DesktopApp
         // Closing the window asks the app, which may hold the quit back.
         SDL_SetHint(SDL_HINT_QUIT_ON_LAST_WINDOW_CLOSE, "0");
         SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
+        // Trying a kind of display that is not there costs a warning on the error output.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEO_DRIVER")))
+        {
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+                SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11");
+            else if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+                SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "wayland");
+        }
+
         // Signals are handled below, where the app can be asked first.
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
     }

@@ -17,14 +17,17 @@ public class CommandLineTests
         Assert.Contains(help.Output, line => line.Contains("serve", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public async Task Without_a_display_says_so_in_one_line_and_exits_with_one()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4321")]
+    public async Task Without_a_display_says_so_in_one_line_and_exits_with_one(string? display)
     {
         using var data = new TempFolder();
-        var (code, output, errors) = await AppProcess.RunAsync(null, "--data", data.Path);
-        Assert.Equal(1, code);
-        Assert.Equal([DesktopApp.NoDisplayMessage], errors);
-        Assert.Empty(output);
+        using var app = new RunningProcess(AppProcess.Program, ["--data", data.Path],
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null, ["XDG_RUNTIME_DIR"] = null });
+        Assert.Equal(1, await app.ExitAsync());
+        Assert.Equal([DesktopApp.NoDisplayMessage], app.Errors);
+        Assert.Empty(app.Output);
     }
 
     [Theory]

@@ -67,7 +67,7 @@ public class InputTests
         {
             DataFolder = arguments[0],
             Scenes = [new SceneDefinition("Scenes/Input.scene", scene => scene.Add(new Node("Pad").At(0, 0, 450, 900)).Add(new Recorder()))],
-            Start = host =>
+            Start = (host, _) =>
             {
                 using var scope = host.Enter();
                 host.Scenes.Load(0, additive: false);
