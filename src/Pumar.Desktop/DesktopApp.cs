@@ -192,7 +192,8 @@ public sealed unsafe class DesktopApp
         SDL_Event e;
         while (!_platform.HasQuit)
         {
-            var busy = _host.IsBusy;
+            // A minimised window shows nothing, so its frames need not come often.
+            var busy = _host.IsBusy && !_host.IsPaused;
             var wait = busy ? FramePeriod - Stopwatch.GetElapsedTime(last) : IdleWait;
             var woken = wait > TimeSpan.Zero ? SDL_WaitEventTimeout(&e, (int)Math.Ceiling(wait.TotalMilliseconds)) : SDL_PollEvent(&e);
             if (woken)
