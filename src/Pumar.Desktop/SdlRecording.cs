@@ -11,9 +11,9 @@ namespace Pumar.Desktop;
 internal sealed unsafe class SdlRecording : IRecording
 {
     private readonly Lock _turn = new();
+    private readonly string? _deviceName;
     private SDL_AudioStream* _stream;
     private SDL_AudioDeviceID _device;
-    private readonly string? _deviceName;
     private int _position;
     private string? _error;
 
@@ -21,8 +21,8 @@ internal sealed unsafe class SdlRecording : IRecording
     {
         _stream = stream;
         _device = SDL_GetAudioStreamDevice(stream);
-        Clip = clip;
         _deviceName = SDL_GetAudioDeviceName(_device);
+        Clip = clip;
     }
 
     public AudioClip Clip { get; }
@@ -58,8 +58,8 @@ internal sealed unsafe class SdlRecording : IRecording
 
     public static SdlRecording? Start(SDL_AudioDeviceID microphone, int lengthSeconds, int frequency)
     {
-        var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 1, freq = frequency };
-        var stream = SDL_OpenAudioDeviceStream(microphone, &spec, null, IntPtr.Zero);
+        var format = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 1, freq = frequency };
+        var stream = SDL_OpenAudioDeviceStream(microphone, &format, null, IntPtr.Zero);
         if (stream is null)
             return null;
         if (!SDL_ResumeAudioStreamDevice(stream))

@@ -59,8 +59,8 @@ internal sealed unsafe class SdlVoice : IVoice
 
     public static SdlVoice? Start(SDL_AudioDeviceID speaker, AudioClip clip, float volume, float pitch, bool loop)
     {
-        var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = clip.Channels, freq = clip.Frequency };
-        var stream = SDL_CreateAudioStream(&spec, &spec);
+        var format = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = clip.Channels, freq = clip.Frequency };
+        var stream = SDL_CreateAudioStream(&format, &format);
         if (stream is null)
             return null;
         var voice = new SdlVoice(Clamped(clip.Samples), loop && clip.Samples.Length > 0) { _stream = stream };
