@@ -4,6 +4,7 @@ using Pumar.Benchmarks;
 (string Name, Func<IAsyncEnumerable<Figure>> Run)[] groups =
 [
     ("text", TextBenchmarks.Run),
+    ("window", WindowFigures.Run),
 ];
 
 if (args.Except(groups.Select(group => group.Name)).Any())

@@ -1,1 +1,3 @@
-return 0;
+using Pumar.Desktop;
+
+return PumarCommand.Parse(args).Invoke();

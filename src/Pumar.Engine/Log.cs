@@ -79,6 +79,7 @@ internal sealed class BoundedLogFile : IDisposable
     private readonly long _limit;
     private readonly Lock _turn = new();
     private StreamWriter? _writer;
+    private bool _closed;
 
     public BoundedLogFile(string path, long limit)
     {
@@ -90,6 +91,9 @@ internal sealed class BoundedLogFile : IDisposable
     {
         lock (_turn)
         {
+            // A line written while the app shuts down, after the file closed, still reaches the console.
+            if (_closed)
+                return;
             try
             {
                 _writer ??= Open();
@@ -118,7 +122,10 @@ internal sealed class BoundedLogFile : IDisposable
     public void Dispose()
     {
         lock (_turn)
+        {
+            _closed = true;
             _writer?.Dispose();
+        }
     }
 
     private StreamWriter Open()

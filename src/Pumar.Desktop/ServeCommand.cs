@@ -1,0 +1,57 @@
+using System.CommandLine;
+using Microsoft.Extensions.Logging;
+using Pumar.Server;
+
+namespace Pumar.Desktop;
+
+/// <summary><c>pumar serve</c>: the services alone, without a window, until Ctrl-C or SIGTERM.</summary>
+public static class ServeCommand
+{
+    public static Command Create(IReadOnlyList<string> settings)
+    {
+        var urls = new Option<string>("--urls")
+        {
+            Description = $"Where to listen, separated by semicolons (default: {ServerOptions.DefaultUrl}).",
+            HelpName = "URL",
+            DefaultValueFactory = _ => ServerOptions.DefaultUrl,
+        };
+        var data = PumarCommand.DataOption();
+        var serve = new Command("serve", "Runs the services that the app talks to, without the app.") { urls, data };
+        serve.SetAction((result, cancel) => RunAsync(
+            result.GetValue(data) ?? Profile.DefaultDataFolder(), result.GetValue(urls) ?? ServerOptions.DefaultUrl, settings, cancel));
+        return serve;
+    }
+
+    private static async Task<int> RunAsync(string dataFolder, string urls, IReadOnlyList<string> settings, CancellationToken cancel)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            var options = new ServerOptions
+            {
+                DataFolder = Path.Combine(Path.GetFullPath(dataFolder), "server"),
+                ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
+                Urls = urls,
+                Settings = DesktopConfiguration.Build(dataFolder, settings),
+                ConfigureLogging = logging => logging.AddSimpleConsole(console => console.SingleLine = true),
+            };
+            await using var server = await PumarServer.StartAsync(options);
+            Console.WriteLine($"The Pumar Live server listens on {server.Address}. Ctrl-C stops it.");
+            try
+            {
+                await Task.Delay(Timeout.Infinite, cancel);
+            }
+            catch (OperationCanceledException)
+            {
+                Console.WriteLine("The Pumar Live server stops.");
+            }
+
+            return 0;
+        }
+        catch (Exception failure) when (failure is SettingsFileException or ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(failure.Message);
+            return 1;
+        }
+    }
+}
