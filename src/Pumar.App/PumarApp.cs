@@ -12,10 +12,11 @@ public static class PumarApp
         new(MenuScene.Path, MenuScene.Build),
     ];
 
-    /// <summary>Reads the interface texts and enters the boot scene; everything else follows from it.</summary>
-    public static void Start(Host host)
+    /// <summary>Takes the settings, reads the interface texts and enters the boot scene; everything else follows from it.</summary>
+    public static void Start(Host host, IEnumerable<KeyValuePair<string, string?>>? settings = null)
     {
         using var scope = host.Enter();
+        Globals.Configure(settings ?? []);
         Engine.UI.Localization.Load(System.IO.Path.Combine(host.Platform.Device.ReadOnlyDataPath, "texts"));
         host.Scenes.Load(0, additive: false);
     }

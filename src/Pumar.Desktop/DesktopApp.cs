@@ -24,7 +24,7 @@ public sealed record LaunchOptions
     /// Starts the app in its host, with the run's settings: settings.json, PUMAR_ variables and the command line
     /// together, where the services' addresses are read. The app takes no settings yet.
     /// </summary>
-    public Action<Host, IConfiguration> Start { get; init; } = (host, _) => PumarApp.Start(host);
+    public Action<Host, IConfiguration> Start { get; init; } = (host, settings) => PumarApp.Start(host, settings.AsEnumerable());
 }
 
 /// <summary>
