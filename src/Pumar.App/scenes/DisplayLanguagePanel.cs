@@ -20,7 +20,8 @@ public sealed record DisplayLanguagePanel(Node Content, SetDisplayLanguage Choos
         var listNode = Ui.Box(card, "Languages", 24, 80, 322, Theme.ControlHeight);
         var list = listNode.Add(new PopupList
         {
-            Items = [.. Localization.Languages],
+            // In the order of the language table, as every language list shows them.
+            Items = [.. Languages.LanguageList.Select(language => language.Name).Where(Localization.Languages.Contains)],
             Fill = Theme.Field,
             Border = Theme.CardBorder,
             CornerRadius = Theme.ControlRadius,

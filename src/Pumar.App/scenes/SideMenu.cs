@@ -46,7 +46,6 @@ public sealed record SideMenu(Node Node, Node Drawer, Node Scrim, Label Username
         Scrim.Alpha = 0;
         Scrim.TweenAlpha(1, Seconds);
         Drawer.TweenPosition(new Vector2(0, 0), Seconds);
-        Language.Focus();
     }
 
     public void Close()
