@@ -43,14 +43,19 @@ public sealed partial class ScenarioData : SharedAsset
     /// </summary>
     public void Deserialize()
     {
-        if (TextAssetScenarioDataList is { } lines
-            && ParseList<ScenarioDataClassContainer, Scenario>(lines.Text, lines.Name, container => container.List) is { } parsedLines)
-            List = parsedLines;
-        if (!string.IsNullOrEmpty(jsonSubtopicListSource)
-            && ParseList<TopicListClassContainer, SubtopicData>(jsonSubtopicListSource, SubtopicListSourceName, container => container.List) is { } parsedUnits)
-            SubtopicList = parsedUnits;
+        if (TextAssetScenarioDataList is { } lines)
+            List = ParseList<ScenarioDataClassContainer, Scenario>(lines.Text, lines.Name, wrapper => wrapper.List) ?? List;
+        if (!string.IsNullOrEmpty(jsonSubtopicListSource))
+        {
+            SubtopicList = ParseList<TopicListClassContainer, SubtopicData>(jsonSubtopicListSource, SubtopicListSourceName, wrapper => wrapper.List)
+                ?? SubtopicList;
+        }
+
         if (SubtopicList.Count != ContextImagesUnits.Length)
-            Log.Warning($"Topic List Count ({SubtopicList.Count}) must be equal to Context Images Unit Counts ({ContextImagesUnits.Length})");
+        {
+            Log.Warning(
+                $"Topic List Count ({SubtopicList.Count}) must be equal to Context Images Unit Counts ({ContextImagesUnits.Length})");
+        }
     }
 
     /// <summary>The number of conversations per unit, from the block of the last line; 0 without lines.</summary>
@@ -74,7 +79,9 @@ public sealed partial class ScenarioData : SharedAsset
     }
 
     /// <summary>The list of a wrapper text, without empty entries; none, with an error naming the source, for any other text.</summary>
-    private List<TItem>? ParseList<T, TItem>(string text, string source, Func<T, IEnumerable<TItem?>?> list) where T : class where TItem : class
+    private List<TItem>? ParseList<T, TItem>(string text, string source, Func<T, IEnumerable<TItem?>?> list)
+        where T : class
+        where TItem : class
     {
         var what = string.IsNullOrEmpty(source) ? $"a text of topic '{Name}'" : $"'{source}'";
         try

@@ -126,7 +126,8 @@ public sealed class ScenarioProgressSaveData : SharedAsset
         for (var copy = 2; settings.HasKey(key) && settings.GetString(key) != SerializedSaveData; copy++)
             key = $"{UnreadableKey}.{copy}";
         settings.SetString(key, SerializedSaveData);
-        Log.Error($"ScenarioProgressSaveData: the stored progress cannot be read ({reason}); it is kept under '{key}' and the list starts empty.");
+        Log.Error(
+            $"ScenarioProgressSaveData: the stored progress cannot be read ({reason}); it is kept under '{key}' and the list starts empty.");
     }
 
     /// <summary>The stored text's one object.</summary>

@@ -55,8 +55,12 @@ public static class AudioClipExtension
     public static AudioClip TrimClipSilence(AudioClip clip, float min) =>
         TrimClipSilence([.. clip.Samples], min, clip.Channels, clip.Frequency);
 
-    /// <summary>As <see cref="TrimClipSilence(AudioClip, float)"/> for interleaved samples; clips here are never positional or streamed.</summary>
-    public static AudioClip TrimClipSilence(List<float> samples, float min, int channels, int hz, bool is3D = false, bool isStreamed = false)
+    /// <summary>
+    /// As <see cref="TrimClipSilence(AudioClip, float)"/> for interleaved samples. Clips here are never positional or
+    /// streamed, so the last two flags change nothing.
+    /// </summary>
+    public static AudioClip TrimClipSilence(
+        List<float> samples, float min, int channels, int hz, bool is3D = false, bool isStreamed = false)
     {
         var frames = samples.Count / channels;
         bool Loud(int frame)

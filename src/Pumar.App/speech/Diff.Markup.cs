@@ -73,8 +73,10 @@ public sealed partial class Diff
 
     private string Wrap(MarkupTags tag, DiffActions cssClass, string text) => DiffMode switch
     {
-        DiffModes.Toolkit when tag == MarkupTags.del => string.Format(CultureInfo.InvariantCulture, "[c][{0}]{1}[-][/c]", ColorDelete, text),
-        DiffModes.Toolkit => string.Format(CultureInfo.InvariantCulture, "[c][{0}][i]{1}[/i][-][/c]", ColorInsert, text),
+        DiffModes.Toolkit when tag == MarkupTags.del =>
+            string.Format(CultureInfo.InvariantCulture, "[c][{0}]{1}[-][/c]", ColorDelete, text),
+        DiffModes.Toolkit =>
+            string.Format(CultureInfo.InvariantCulture, "[c][{0}][i]{1}[/i][-][/c]", ColorInsert, text),
         _ => string.Format(CultureInfo.InvariantCulture, "<{0} class='{1}'>{2}</{0}>", tag, cssClass, text),
     };
 

@@ -53,7 +53,10 @@ public sealed partial class Diff
         }
     }
 
-    /// <summary>The longest run of words that both regions share; of equal runs, the one that ends first in the old text, then in the new.</summary>
+    /// <summary>
+    /// The longest run of words that both regions share; of equal runs, the one that ends first in the old text, then
+    /// in the new.
+    /// </summary>
     private Match? FindMatch(int startInOld, int endInOld, int startInNew, int endInNew)
     {
         int bestStartInOld = startInOld, bestStartInNew = startInNew, bestSize = 0;

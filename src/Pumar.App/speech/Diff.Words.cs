@@ -4,7 +4,7 @@ namespace Pumar.App;
 
 public sealed partial class Diff
 {
-    /// <summary>Words, white-space runs and whole tags, in order; tags are in angle brackets, or square ones for the label markup.</summary>
+    /// <summary>Words, white-space runs and whole tags, in order; tags are in angle brackets, or square ones in label markup.</summary>
     private string[] ConvertHtmlToListOfWords(string text)
     {
         var (opener, closer) = DiffMode == DiffModes.Toolkit ? ('[', ']') : ('<', '>');

@@ -4,7 +4,8 @@ namespace Pumar.App;
 public abstract partial class STTService
 {
     /// <summary>One recognised hypothesis and how well it matched the expected phrase.</summary>
-    public sealed class Results(string? lexical, string? confidence, string? scenario = null, string? name = null, PropertiesResult? properties = null)
+    public sealed class Results(
+        string? lexical, string? confidence, string? scenario = null, string? name = null, PropertiesResult? properties = null)
     {
         public string? scenario = scenario;
 

@@ -12,7 +12,8 @@ public static partial class STTUtilities
     {
         var digits = Host.Current.Platform.Device.UniqueIdentifier.ToUpperInvariant().Replace("-", "", StringComparison.Ordinal);
         digits = digits.PadRight(32, '0');
-        return string.Format(CultureInfo.InvariantCulture, "{0}-{1}-{2}-{3}-{4}", digits[..8], digits[8..12], digits[12..16], digits[16..20], digits[20..32]);
+        return string.Format(
+            CultureInfo.InvariantCulture, "{0}-{1}-{2}-{3}-{4}", digits[..8], digits[8..12], digits[12..16], digits[16..20], digits[20..32]);
     }
 
     /// <summary>Logs a recognition result with its accuracy in blue and its confidence in percent.</summary>

@@ -33,7 +33,10 @@ public sealed class SoXAudioConversionJob : ThreadedJob
         int outputChannels = k_DefaultOutputChannels,
         AudioEncoding.EncodingType outputEncodingType = AudioEncoding.EncodingType.Unspecified,
         Endianness.EndiannessType outputEndianness = Endianness.EndiannessType.Unspecified)
-        : this(inputFilePath, outputFilePath, new AudioFileFormatting(outputChannels, outputBits, outputEncodingType, outputEndianness, outputFrequency))
+        : this(
+            inputFilePath,
+            outputFilePath,
+            new AudioFileFormatting(outputChannels, outputBits, outputEncodingType, outputEndianness, outputFrequency))
     {
     }
 
@@ -138,8 +141,9 @@ public sealed class SoXAudioConversionJob : ThreadedJob
     }
 
     /// <summary>A full path never starts with "-", which the converter would read as an option or as standard input.</summary>
-    private static string FullPath(string? path) =>
-        string.IsNullOrEmpty(path) ? throw new InvalidOperationException("An input and an output file are needed.") : Path.GetFullPath(path);
+    private static string FullPath(string? path) => string.IsNullOrEmpty(path)
+        ? throw new InvalidOperationException("An input and an output file are needed.")
+        : Path.GetFullPath(path);
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
@@ -147,7 +151,8 @@ public sealed class SoXAudioConversionJob : ThreadedJob
     public static string? FindOnPath(string program)
     {
         var names = OperatingSystem.IsWindows() ? [program + ".exe", program] : new[] { program };
-        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        var folders = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries);
+        foreach (var folder in folders)
         {
             foreach (var name in names)
             {

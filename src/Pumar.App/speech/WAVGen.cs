@@ -10,7 +10,7 @@ public static class WAVGen
 {
     public const int HeaderLength = 44;
 
-    /// <summary>Writes the clip as a file of that name in the temporary folder, in place of any earlier one, and gives its full path.</summary>
+    /// <summary>Writes the clip as a file of that name in the temporary folder, in place of any earlier one; gives its full path.</summary>
     /// <exception cref="IOException">The file cannot be written.</exception>
     /// <exception cref="UnauthorizedAccessException">The temporary folder may not be written.</exception>
     public static string SavWav(AudioClip audioClip, string fileName)
