@@ -23,6 +23,8 @@ public static class LoadingScene
         page.Add(new QuitApplication());
         var window = page.Add(new LoadingWindow
         {
+            ScenarioDataList = ScenarioDataList.Shared,
+            ScenarioProgress = ScenarioProgressSaveData.Shared,
             Username = Assets.Username,
             TimerVideoConnectWait = Assets.TimerVideoConnectWait,
             TimerVideoSession = Assets.TimerVideoSession,

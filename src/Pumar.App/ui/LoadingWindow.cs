@@ -14,6 +14,12 @@ public sealed class LoadingWindow : Component
 
     private Routine? _checks;
 
+    /// <summary>All conversation content; read when the window starts.</summary>
+    public ScenarioDataList? ScenarioDataList { get; init; }
+
+    /// <summary>The practice progress; read when the window starts.</summary>
+    public ScenarioProgressSaveData? ScenarioProgress { get; init; }
+
     public StringVariable? Username { get; init; }
 
     public FloatVariable? TimerVideoConnectWait { get; init; }
@@ -99,8 +105,21 @@ public sealed class LoadingWindow : Component
         }
     }
 
-    protected override void Start() =>
+    protected override void Start()
+    {
+        if (ScenarioDataList is not null)
+        {
+            Log.Warning("[LoadingWindow] Deserializing the conversation content text assets...");
+            ScenarioDataList.DeserializeAllTextAssets();
+        }
+
+        if (ScenarioProgress is not null)
+            ScenarioProgress.InitializeAndDeserialize();
+        else
+            Log.Warning("[LoadingWindow] Must assign ScenarioProgress SO var here.");
+
         Utilities.RunAtEndOfFrame(() => _checks = Utilities.RunRepeating(CheckIsReady, CheckInterval, CheckInterval, this), this);
+    }
 
     /// <summary>A readiness flag, and whether the window sets it to false when it is created.</summary>
     public sealed record IsReadyBoolVar(BoolVariable? IsReadyVar, bool IsResetOnEnable = false);

@@ -60,7 +60,7 @@ public class ActionBarTests
     {
         List<string> clicks = [];
         using var app = App(clicks);
-        app.Enter(Practice);
+        app.Enter(ChromeScenes.Practice);
         var bar = app.Find<ActionBar>();
         Assert.False(Shown(bar.MenuButton));
         Assert.True(Shown(bar.BackButton));
@@ -105,7 +105,7 @@ public class ActionBarTests
         Assert.Equal("icons/back.svg", bar.BackIcon!.Path);
 
         clicks.Clear();
-        overridden.Enter(Practice);
+        overridden.Enter(ChromeScenes.Practice);
         bar = overridden.Find<ActionBar>();
         overridden.Test.Press(Key.Escape);
         Assert.Equal(["back"], clicks);
