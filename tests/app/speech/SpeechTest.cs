@@ -12,7 +12,7 @@ internal sealed class SpeechTest : IDisposable
     public const string SyncRecognizePath = "/v1beta1/speech:syncrecognize";
     public const string SynthesisPath = "/synthesize";
 
-    public SpeechTest(Uri server, Action<Scene>? layout = null)
+    public SpeechTest(Uri server, Action<Scene>? layout = null, Dictionary<string, string?>? settings = null)
     {
         Test = new TestHost([new SceneDefinition("Scenes/Speech.scene", scene =>
         {
@@ -22,13 +22,14 @@ internal sealed class SpeechTest : IDisposable
         using (Test.Host.Enter())
         {
             var host = server.GetLeftPart(UriPartial.Authority);
-            Globals.Configure(new Dictionary<string, string?>
+            var configured = new Dictionary<string, string?>(settings ?? [])
             {
                 ["BING_AUTH_HOST"] = host,
                 ["STT_BING_API_HOST"] = host,
                 ["TTS_BING_API_HOST"] = host,
                 ["STT_GOOGLE_API_HOST"] = host,
-            });
+            };
+            Globals.Configure(configured);
             SpeechHttp.Current.Transport = Transport;
         }
 
