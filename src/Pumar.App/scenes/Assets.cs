@@ -8,7 +8,30 @@ public static class Assets
 
     public static StringVariable Username => SharedAssets.Get<StringVariable>("Username");
 
-    public static StringVariable StudyLanguageCode => SharedAssets.Get<StringVariable>("StudyLanguageCode");
+    /// <summary>The study language's code; English until the student chooses another.</summary>
+    public static StringVariable StudyLanguageCode =>
+        SharedAssets.Get("StudyLanguageCode", () => new StringVariable(nameof(Languages.LanguageCodes.en)));
+
+    /// <summary>The id of the topic being practised.</summary>
+    public static StringVariable CurrentScenario => SharedAssets.Get<StringVariable>("CurrentScenario");
+
+    /// <summary>The unit being practised, its conversation (0 or 1) and the number of the current line.</summary>
+    public static IntVariable Unit => SharedAssets.Get<IntVariable>("Unit");
+
+    public static IntVariable Block => SharedAssets.Get<IntVariable>("Block");
+
+    public static IntVariable Index => SharedAssets.Get<IntVariable>("Index");
+
+    /// <summary>The piece of the answer tapped last, and the picture word held last.</summary>
+    public static StringVariable WordTapped => SharedAssets.Get<StringVariable>("WordTapped");
+
+    public static StringVariable WordOnHold => SharedAssets.Get<StringVariable>("WordOnHold");
+
+    /// <summary>The student's last recording.</summary>
+    public static ListenAudio RecordedAudio => SharedAssets.Get<ListenAudio>("STTRecordedAudio");
+
+    /// <summary>The spoken clip of the current answer.</summary>
+    public static ListenAudio PhraseAudio => SharedAssets.Get<ListenAudio>("PlayerResponseAudio");
 
     public static BoolVariable IsOnboardingDone => SharedAssets.Get<BoolVariable>("IsOnboardingDone");
 
