@@ -49,7 +49,16 @@ internal sealed class PracticeApp : IDisposable
 
     public bool SheetIsPass => Sheet.Parts!.NextPreviousContainer.ActiveSelf;
 
-    public bool Fading => GameSceneManager.Instance?.InTransition ?? false;
+    /// <summary>Whether a change of scene is under way: its black overlay shows from the start of the change to its end.</summary>
+    public bool Fading => GameSceneManager.Instance is { } manager && (manager.InTransition || manager.BlackOverlay.ActiveSelf);
+
+    public bool MicShown => Game.WindowReferences.SpeechBox.Window.ActiveInHierarchy;
+
+    /// <summary>The current line's answer as a recogniser that heard it perfectly would write it.</summary>
+    public string Expected => STTUtilities.Normalize(Game.WindowReferences.SpeechBox.LabelSTTBasis.Text).ToLowerInvariant();
+
+    /// <summary>The first node of that name in the practice scene, its dialogs included.</summary>
+    public Node Find(string name) => Scene.Find(name) ?? throw new InvalidOperationException($"No node '{name}'.");
 
     public static async Task<float[]> SpokenAsync(string text) =>
         WAVReader.ToAudioClip(await SpokenClips.EnglishAsync(text), "Speech").Samples;
@@ -110,6 +119,20 @@ internal sealed class PracticeApp : IDisposable
             Test.Frame();
             return condition();
         }, what);
+
+    /// <summary>Taps, says and goes on through every line, until the end of the conversation shows.</summary>
+    public async Task PlayConversationAsync()
+    {
+        var end = Find("ConversationEnd").Children[0];
+        while (!end.ActiveSelf)
+        {
+            TapAnswer();
+            await SayAsync(null);
+            WaitForSheet();
+            Assert.True(SheetIsPass);
+            Tap(Find("Next"));
+        }
+    }
 
     /// <summary>Waits the second after a pass, and the sheet that it opens.</summary>
     public void WaitForSheet() => Test.StepUntil(() => Sheet.IsVisible, 5, "the result sheet");
