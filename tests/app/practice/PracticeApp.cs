@@ -50,7 +50,7 @@ internal sealed class PracticeApp : IDisposable
     public bool SheetIsPass => Sheet.Parts!.NextPreviousContainer.ActiveSelf;
 
     /// <summary>Whether a change of scene is under way: its black overlay shows from the start of the change to its end.</summary>
-    public bool Fading => GameSceneManager.Instance is { } manager && (manager.InTransition || manager.BlackOverlay.ActiveSelf);
+    public bool Fading => Enter(() => GameSceneManager.Instance is { } manager && (manager.InTransition || manager.BlackOverlay.ActiveSelf));
 
     public bool MicShown => Game.WindowReferences.SpeechBox.Window.ActiveInHierarchy;
 
