@@ -1,63 +1,68 @@
 namespace Pumar.App;
 
-/// <summary>Runs its response whenever its event is raised, while it is enabled.</summary>
-public class GameEventListener : Component
+/// <summary>
+/// What every listener shares: it is registered with its event while it is enabled, so a disabled listener is never
+/// called and the event's list is in the order in which its listeners were last enabled.
+/// </summary>
+public abstract class GameEventListenerBase<TEvent, TListener> : Component
+    where TEvent : GameEventBase<TListener>
+    where TListener : GameEventListenerBase<TEvent, TListener>
 {
-    private GameEvent? _registered;
+    private TEvent? _registered;
 
-    public GameEventListener()
+    protected GameEventListenerBase()
     {
     }
 
-    public GameEventListener(GameEvent gameEvent) => Event = gameEvent;
+    protected GameEventListenerBase(TEvent gameEvent) => Event = gameEvent;
 
-    public GameEvent? Event { get; set; }
-
-    public event Action? Response;
-
-    public void OnEventRaised() => Response?.Invoke();
+    public TEvent? Event { get; set; }
 
     protected override void OnEnable()
     {
         _registered = Event;
-        _registered?.RegisterListener(this);
+        _registered?.RegisterListener((TListener)this);
     }
 
     protected override void OnDisable()
     {
-        _registered?.UnregisterListener(this);
+        _registered?.UnregisterListener((TListener)this);
         _registered = null;
     }
 }
 
-/// <summary>Runs its response with the raised value whenever its event is raised, while it is enabled.</summary>
-public abstract class GameEventListener<T> : Component
+/// <summary>Runs its response whenever its event is raised, while it is enabled.</summary>
+public class GameEventListener : GameEventListenerBase<GameEvent, GameEventListener>
 {
-    private GameEvent<T>? _registered;
+    public GameEventListener()
+    {
+    }
 
+    public GameEventListener(GameEvent gameEvent)
+        : base(gameEvent)
+    {
+    }
+
+    public event Action? Response;
+
+    public void OnEventRaised() => Response?.Invoke();
+}
+
+/// <summary>Runs its response with the raised value whenever its event is raised, while it is enabled.</summary>
+public abstract class GameEventListener<T> : GameEventListenerBase<GameEvent<T>, GameEventListener<T>>
+{
     protected GameEventListener()
     {
     }
 
-    protected GameEventListener(GameEvent<T> gameEvent) => Event = gameEvent;
-
-    public GameEvent<T>? Event { get; set; }
+    protected GameEventListener(GameEvent<T> gameEvent)
+        : base(gameEvent)
+    {
+    }
 
     public event ResponseEvent? Response;
 
     public void OnEventRaised(T value) => Response?.Invoke(value);
-
-    protected override void OnEnable()
-    {
-        _registered = Event;
-        _registered?.RegisterListener(this);
-    }
-
-    protected override void OnDisable()
-    {
-        _registered?.UnregisterListener(this);
-        _registered = null;
-    }
 
     public delegate void ResponseEvent(T value);
 }
