@@ -32,17 +32,9 @@ public class MenuSceneTests
 
         public Label Username => Menu!.Roots.Select(root => root.Find("Username")).OfType<Node>().Single().Require<Label>();
 
-        public T Read<T>(Func<T> read)
-        {
-            using (Test.Host.Enter())
-                return read();
-        }
+        public T Read<T>(Func<T> read) => Test.Read(read);
 
-        public void Do(Action action)
-        {
-            using (Test.Host.Enter())
-                action();
-        }
+        public void Do(Action action) => Test.Do(action);
 
         /// <summary>Presses a button of the scene by the path of its node below a root.</summary>
         public void Press(string root, params string[] path)
