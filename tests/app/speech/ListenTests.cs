@@ -2,6 +2,7 @@ using System.Net;
 using System.Text;
 using Pumar.App;
 using Pumar.Engine;
+using Pumar.Engine.UI;
 using Pumar.Tests.Server;
 
 namespace Pumar.Tests.App.Speech;
@@ -204,6 +205,59 @@ public class ListenTests(SpeechServerFixture fixture) : IClassFixture<SpeechServ
         Assert.Null(TTS.GetVoiceForLocaleGender("1"));
         User.LanguageStudy = Languages.GetLanguageByCode(Languages.LanguageCodes.ja)!;
         Assert.Null(TTS.GetVoiceServiceMappingName("Female"));
+    }
+
+    [Fact]
+    public void Coming_over_the_player_shows_its_one_speed_pop_up_whose_buttons_play_at_either_speed()
+    {
+        var made = 0;
+        Node PopUp()
+        {
+            made++;
+            var popUp = new Node("PlaybackSpeed");
+            popUp.Add("buttonPlayNormal").Add(new Button());
+            popUp.Add("Row").Add("buttonPlaySlow").Add(new Button());
+            return popUp;
+        }
+
+        var player = new Listen { PlaybackSpeedDialogTemplate = PopUp, DialogOffset = new Vector2(0, -60) };
+        var plain = new Listen();
+        using var test = new TestHost([new SceneDefinition("Scenes/Speech.scene", scene =>
+        {
+            scene.Add(new Node("Phrase").At(0, 100, 200, 50)).Add(player);
+            scene.Add(new Node("Plain").At(0, 300, 200, 50)).Add(plain);
+        })]);
+        test.Load();
+        using (test.Host.Enter())
+        {
+            player.Audio.Clip = new AudioClip("TTS", new float[1600], 16000);
+            player.SetSpeechReady();
+        }
+
+        test.Pointer(PointerAction.Move, 20, 320);
+        test.Pointer(PointerAction.Move, 20, 120);
+        test.Frame();
+        var popUp = player.Node.Find("PlaybackSpeed")!;
+        Assert.True(popUp.ActiveSelf);
+        using (test.Host.Enter())
+        {
+            player.OnHover(false);
+            player.OnHover(true);
+        }
+
+        Assert.Equal(1, made);
+        Assert.True(popUp.ActiveSelf);
+        Assert.Equal(new Vector2(0, -60), popUp.Position);
+        Assert.Empty(plain.Node.Children);
+        using (test.Host.Enter())
+        {
+            popUp.Find("buttonPlaySlow")!.Require<Button>().Click();
+            Assert.Equal(0.75f, test.Platform.Audio.Played[^1].Pitch);
+            popUp.Find("buttonPlayNormal")!.Require<Button>().Click();
+            Assert.Equal(1f, test.Platform.Audio.Played[^1].Pitch);
+        }
+
+        Assert.Equal(2, test.Platform.Audio.Played.Count);
     }
 
     [Fact]
