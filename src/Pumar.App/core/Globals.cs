@@ -95,7 +95,8 @@ public static class Globals
     /// <summary>The built-in default of the user names that get no sign-in notice: a JSON array.</summary>
     public static string SIGNIN_NOTIFY_EXCEPTIONS_DEFAULT => S.Get(nameof(SIGNIN_NOTIFY_EXCEPTIONS_DEFAULT), "[]");
 
-    public static string STT_GOOGLE_API_ENDPOINT => Endpoint("STT_GOOGLE_API_HOST", "/v1beta1/speech:syncrecognize", LOCAL_SERVER);
+    public static string STT_GOOGLE_API_ENDPOINT =>
+        Endpoint("STT_GOOGLE_API_HOST", "/v1beta1/speech:syncrecognize", LOCAL_SERVER);
 
     public static string STT_GOOGLE_API_KEY => S.Get(nameof(STT_GOOGLE_API_KEY));
 
@@ -141,7 +142,7 @@ public static class Globals
     /// <summary>Takes the settings of the build, such as a configuration section's key/value pairs; a key's case is ignored.</summary>
     public static void Configure(IEnumerable<KeyValuePair<string, string?>> settings) => S.Configure(settings);
 
-    /// <summary>A service's address: its host setting with the path, or the fallback host's, or empty while neither is set.</summary>
+    /// <summary>A service's address: its host setting with the path, else the fallback host's, else empty.</summary>
     private static string Endpoint(string hostSetting, string path, string fallbackHost = "")
     {
         var host = S.Get(hostSetting);

@@ -60,7 +60,7 @@ public sealed partial class Listen : Component, IPointerTarget
         User.CurrentSettings.TTSGender = gender;
     }
 
-    /// <summary>Fetches the phrase's clip, and plays it at normal speed once it has arrived when <paramref name="play"/> is set.</summary>
+    /// <summary>Fetches the phrase's clip; with <paramref name="play"/>, plays it at normal speed once it has arrived.</summary>
     public void GetClip(bool play, bool showLoading)
     {
         StopRoutine(_fetch);
@@ -68,7 +68,7 @@ public sealed partial class Listen : Component, IPointerTarget
         _fetch = StartRoutine(IEGetClip(play));
     }
 
-    /// <summary>Plays the clip at the pitch set last; a player without its clip fetches it and plays it when it arrives.</summary>
+    /// <summary>Plays the clip at the pitch set last; a player without its clip fetches it and plays it on arrival.</summary>
     public void PlayClip()
     {
         // The scene's players are looked up now rather than at the start, so that those shown since then stop too.

@@ -19,7 +19,8 @@ public static class WAVReader
             while (provider.Read(buffer) is var count and > 0)
                 samples.AddRange(buffer.AsSpan(0, count));
         }
-        catch (Exception failure) when (failure is FormatException or ArgumentException or EndOfStreamException or InvalidDataException)
+        catch (Exception failure) when (failure is FormatException or ArgumentException or EndOfStreamException or
+                                            InvalidDataException)
         {
             throw new FormatException($"The bytes are no WAV file of PCM samples: {failure.Message}", failure);
         }

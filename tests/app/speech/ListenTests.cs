@@ -73,8 +73,9 @@ public class ListenTests(SpeechServerFixture fixture) : IClassFixture<SpeechServ
 
         var sent = players.App.Transport.Requests.Single(request => request.Path == SpeechTest.SynthesisPath);
         var ssml = Encoding.UTF8.GetString(sent.Body);
-        Assert.Contains($"<voice xml:lang=\"{locale}\" xml:gender=\"{gender}\" name=\"Microsoft Server Speech Text to Speech Voice {voice}\">", ssml);
-        Assert.Equal(sent.Body.Length.ToString(System.Globalization.CultureInfo.InvariantCulture), sent.Headers["Content-Length"]);
+        var name = "Microsoft Server Speech Text to Speech Voice " + voice;
+        Assert.Contains($"<voice xml:lang=\"{locale}\" xml:gender=\"{gender}\" name=\"{name}\">", ssml);
+        Assert.Equal($"{sent.Body.Length}", sent.Headers["Content-Length"]);
         Assert.Equal("application/ssml+xml", sent.Headers["Content-Type"]);
         Assert.Equal("riff-16khz-16bit-mono-pcm", sent.Headers["X-Microsoft-OutputFormat"]);
         Assert.Equal("Pumar Live Language", sent.Headers["User-Agent"]);
@@ -263,13 +264,13 @@ public class ListenTests(SpeechServerFixture fixture) : IClassFixture<SpeechServ
     [Fact]
     public void The_ssml_document_is_indented_without_a_declaration_and_escapes_the_text()
     {
-        var ssml = new TTS().GenerateSsml("es-ES", "Female", "Microsoft Server Speech Text to Speech Voice (es-ES, Laura, Apollo)",
-            "Tom & Jerry <3 ¿sí?");
+        const string laura = "Microsoft Server Speech Text to Speech Voice (es-ES, Laura, Apollo)";
+
+        var ssml = new TTS().GenerateSsml("es-ES", "Female", laura, "Tom & Jerry <3 ¿sí?");
 
         Assert.Equal(
             "<speak version=\"1.0\" xml:lang=\"en-US\">\n" +
-            "  <voice xml:lang=\"es-ES\" xml:gender=\"Female\" name=\"Microsoft Server Speech Text to Speech Voice (es-ES, Laura, Apollo)\">" +
-            "Tom &amp; Jerry &lt;3 ¿sí?</voice>\n" +
+            $"  <voice xml:lang=\"es-ES\" xml:gender=\"Female\" name=\"{laura}\">Tom &amp; Jerry &lt;3 ¿sí?</voice>\n" +
             "</speak>",
             ssml);
     }

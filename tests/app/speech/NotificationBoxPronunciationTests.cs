@@ -6,18 +6,20 @@ namespace Pumar.Tests.App.Speech;
 
 public class NotificationBoxPronunciationTests
 {
-    /// <summary>The dialog as a practice scene lays it out, with the student's recording and the phrase's clip handed over.</summary>
+    /// <summary>The dialog as a practice scene lays it out, with the recording and the phrase's clip handed over.</summary>
     private sealed class Scene : IDisposable
     {
         public Scene()
         {
             var window = new Node("Window") { Position = new Vector2(40, 300) };
-            Parts = new NotificationBoxPronunciation.Component(new Label(), new Label(), new Label(), new Node("NextPrevious"), new Node("OkCancel"));
+            Parts = new NotificationBoxPronunciation.Component(new Label(), new Label(), new Label(), new Node("NextPrevious"),
+                new Node("OkCancel"));
             Test = new TestHost([new SceneDefinition("Scenes/Practice.scene", scene =>
             {
                 var root = scene.Add("Pronunciation");
                 root.Add(window);
-                window.AddRange(new Node("Title"), new Node("Diff"), new Node("Phrase"), Parts.NextPreviousContainer, Parts.OkCancelContainer);
+                window.AddRange(new Node("Title"), new Node("Diff"), new Node("Phrase"), Parts.NextPreviousContainer,
+                    Parts.OkCancelContainer);
                 window.Find("Title")!.Add(Parts.LabelTitle);
                 window.Find("Diff")!.Add(Parts.LabelMessageDiff);
                 window.Find("Phrase")!.Add(Parts.LabelMessageTTS);
@@ -74,15 +76,20 @@ public class NotificationBoxPronunciationTests
         using var scope = scene.Test.Host.Enter();
         List<string> answers = [];
         var visibleAtAnswer = true;
-        NotificationBoxPronunciation.CallbackDelegate first = () => (answers, visibleAtAnswer) = ([.. answers, "first"], scene.Box.IsVisible);
-        NotificationBoxPronunciation.CallbackDelegate second = () => answers.Add("second");
+        void First()
+        {
+            answers.Add("first");
+            visibleAtAnswer = scene.Box.IsVisible;
+        }
+
+        void Second() => answers.Add("second");
 
         foreach (var button in new Action[] { scene.Box.ButtonOK_OnClick, scene.Box.ButtonCancel_OnClick })
         {
             if (passed)
-                scene.Box.ShowNextPrevious(first, second, "Well done!", "[c][00FF00]hola[-][/c]", "Hola.");
+                scene.Box.ShowNextPrevious(First, Second, "Well done!", "[c][00FF00]hola[-][/c]", "Hola.");
             else
-                scene.Box.ShowOkCancel(first, second, "Try again", "[c][FF0000]hola[-][/c]", "Hola.");
+                scene.Box.ShowOkCancel(First, Second, "Try again", "[c][FF0000]hola[-][/c]", "Hola.");
 
             Assert.True(scene.Box.IsVisible);
             Assert.Equal(passed, scene.Parts.NextPreviousContainer.ActiveSelf);
