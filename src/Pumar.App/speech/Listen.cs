@@ -76,8 +76,8 @@ public sealed partial class Listen : Component, IPointerTarget
         {
             foreach (var player in Node.Scene?.FindAll<Listen>() ?? [])
             {
-                if (player.Audio.IsPlaying)
-                    player.Audio.Stop();
+                if (player._aud is { IsPlaying: true } playing)
+                    playing.Stop();
             }
         }
 
