@@ -3,7 +3,8 @@ namespace Pumar.App;
 /// <summary>
 /// The app's constants. Credentials, hosts and identifiers of outside accounts are not part of the app: they are
 /// settings of the build, given to <see cref="Configure"/> under the member's own name (a service's host under its
-/// endpoint's name with _HOST in place of _ENDPOINT, such as STT_BING_API_HOST), and empty while not given.
+/// endpoint's name with _HOST in place of _ENDPOINT, such as STT_BING_API_HOST), and empty while not given. The speech
+/// services are the exception: without a host they are those of the app's own server, <see cref="LOCAL_SERVER"/>.
 /// </summary>
 public static class Globals
 {
@@ -15,6 +16,9 @@ public static class Globals
     public const string DATETIME_FORMAT = "MM/dd/yyyy HH:mm:ss";
     public const string sfsRoomStart = "Lobby";
     public const string EMAILTEMPLATE_ID_STUDENTREGISTRATION = "nnnnnnnnnnnnnn";
+
+    /// <summary>The app's own server, which stands in for the outside services on this machine.</summary>
+    public const string LOCAL_SERVER = "http://127.0.0.1:9933";
 
     public const string STT_GOOGLE_API_KEYPARAMNAME = "key";
     public const string BING_API_KEYPARAMNAME = "Ocp-Apim-Subscription-Key";
@@ -91,17 +95,19 @@ public static class Globals
     /// <summary>The built-in default of the user names that get no sign-in notice: a JSON array.</summary>
     public static string SIGNIN_NOTIFY_EXCEPTIONS_DEFAULT => S.Get(nameof(SIGNIN_NOTIFY_EXCEPTIONS_DEFAULT), "[]");
 
-    public static string STT_GOOGLE_API_ENDPOINT => Endpoint("STT_GOOGLE_API_HOST", "/v1beta1/speech:syncrecognize");
+    public static string STT_GOOGLE_API_ENDPOINT =>
+        Endpoint("STT_GOOGLE_API_HOST", "/v1beta1/speech:syncrecognize", LOCAL_SERVER);
 
     public static string STT_GOOGLE_API_KEY => S.Get(nameof(STT_GOOGLE_API_KEY));
 
-    public static string BING_AUTH_ENDPOINT => Endpoint("BING_AUTH_HOST", "/sts/v1.0/issueToken");
+    public static string BING_AUTH_ENDPOINT => Endpoint("BING_AUTH_HOST", "/sts/v1.0/issueToken", LOCAL_SERVER);
 
-    public static string STT_BING_API_ENDPOINT => Endpoint("STT_BING_API_HOST", "/speech/recognition/interactive/cognitiveservices/v1");
+    public static string STT_BING_API_ENDPOINT =>
+        Endpoint("STT_BING_API_HOST", "/speech/recognition/interactive/cognitiveservices/v1", LOCAL_SERVER);
 
     public static string STT_BING_API_KEY => S.Get(nameof(STT_BING_API_KEY));
 
-    public static string TTS_BING_API_ENDPOINT => Endpoint("TTS_BING_API_HOST", "/synthesize");
+    public static string TTS_BING_API_ENDPOINT => Endpoint("TTS_BING_API_HOST", "/synthesize", LOCAL_SERVER);
 
     public static string TTS_BING_API_KEY => S.Get(nameof(TTS_BING_API_KEY));
 
@@ -136,9 +142,14 @@ public static class Globals
     /// <summary>Takes the settings of the build, such as a configuration section's key/value pairs; a key's case is ignored.</summary>
     public static void Configure(IEnumerable<KeyValuePair<string, string?>> settings) => S.Configure(settings);
 
-    /// <summary>A service's address: its host setting with the path, or empty while no host is set.</summary>
-    private static string Endpoint(string hostSetting, string path) =>
-        S.Get(hostSetting) is { Length: > 0 } host ? host.TrimEnd('/') + path : "";
+    /// <summary>A service's address: its host setting with the path, else the fallback host's, else empty.</summary>
+    private static string Endpoint(string hostSetting, string path, string fallbackHost = "")
+    {
+        var host = S.Get(hostSetting);
+        if (host.Length == 0)
+            host = fallbackHost;
+        return host.Length > 0 ? host.TrimEnd('/') + path : "";
+    }
 }
 
 /// <summary>Per-app state behind <see cref="Globals"/>: the settings of the build.</summary>
