@@ -9,6 +9,8 @@ namespace Pumar.App;
 /// </summary>
 public sealed class UnitSelectWindow : Component
 {
+    private bool _shownAgain;
+
     public required ZORU Zoru { get; init; }
 
     /// <summary>Makes one row: a node that carries a <see cref="UnitItem1"/>.</summary>
@@ -28,11 +30,17 @@ public sealed class UnitSelectWindow : Component
 
     protected override void Start() => InitUnits();
 
-    // The window is built when it starts; each later showing builds it again, for the topic chosen since.
-    protected override void OnEnable()
+    // The window is built when it starts, and again when it is shown later, for the topic chosen since. Both wait for
+    // the frame's updates: while the window is being enabled its table is not yet, and a row enabled after it has
+    // been filled would turn its buttons off again.
+    protected override void OnEnable() => _shownAgain = IsStarted;
+
+    protected override void Update()
     {
-        if (IsStarted)
-            InitUnits();
+        if (!_shownAgain)
+            return;
+        _shownAgain = false;
+        InitUnits();
     }
 
     /// <summary>Builds the unit list of the current topic from scratch.</summary>

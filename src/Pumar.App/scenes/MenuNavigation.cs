@@ -18,8 +18,8 @@ public sealed record MenuNavigation(TopBar Bar, HomePage Home, TopicsPanel Topic
     /// <summary>Builds the topic list again and shows it where it was scrolled to.</summary>
     public void ShowTopics()
     {
-        Topics.Window.InitScenarios();
         Show(Topics.Node);
+        Topics.Window.InitScenarios();
         Bar.Bar.ShowBackButton();
         Bar.Title.Key = TopicsTitleKey;
     }
