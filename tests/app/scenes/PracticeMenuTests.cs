@@ -49,6 +49,9 @@ public class PracticeMenuTests
         // Two conversations for each completed unit and one for a unit half done: 7 of 3 topics × 6 units × 2.
         Assert.Equal("7/36 conversations completed", app.Node("Count").Get<Label>()!.Text);
         Assert.Equal(7f / 36, app.Node("Bar").Get<ProgressBar>()!.Value, 5);
+        app.Do(() => Localization.Language = "Español");
+        Assert.Equal("7/36 conversaciones completadas", app.Node("Count").Get<Label>()!.Text);
+        app.Do(() => Localization.Language = Localization.English);
 
         app.Click("Start");
         var cards = new[] { "at-the-cafe", "at-the-doctors", "meeting-people" }
