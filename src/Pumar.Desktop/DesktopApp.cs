@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Microsoft.Extensions.Configuration;
 using Pumar.App;
 using Pumar.Engine;
+using Pumar.Engine.UI;
 using SDL;
 using static SDL.SDL3;
 
@@ -115,6 +116,7 @@ public sealed unsafe class DesktopApp
         SdlWindow? window = null;
         SdlAudio? audio = null;
         Host? host = null;
+        LocalServer? server = null;
         var prefs = new JsonSettingsFile(profile.Folder, log);
         try
         {
@@ -134,6 +136,8 @@ public sealed unsafe class DesktopApp
             var app = new DesktopApp(host, platform, window, audio);
             options.Start(host, settings);
             signals.Attach(host);
+            var started = host;
+            server = LocalServer.Start(profile.DataFolder, settings, log, message => started.Post(() => Toast.Show(message)));
             app.Loop();
             return 0;
         }
@@ -150,6 +154,8 @@ public sealed unsafe class DesktopApp
         }
         finally
         {
+            // The one wait on the way out, and a bounded one: the server finishes what it answers.
+            server?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(3));
             audio?.Dispose();
             host?.Dispose();
             prefs.Dispose();

@@ -28,6 +28,9 @@ public sealed class Profile : IDisposable
 
     public string Name { get; }
 
+    /// <summary>The data folder that holds this profile beside the others.</summary>
+    public string DataFolder => Path.GetDirectoryName(Path.GetDirectoryName(Folder))!;
+
     public string Folder { get; }
 
     /// <summary>A random identifier made on the profile's first run and kept from then on.</summary>

@@ -16,7 +16,7 @@ public sealed record ServerOptions
     /// <summary>The addresses to listen on, separated by semicolons.</summary>
     public string Urls { get; init; } = DefaultUrl;
 
-    public IConfiguration Settings { get; init; } = new ConfigurationBuilder().Build();
+    public IConfiguration Settings { get; init; } = new ConfigurationBuilder().AddInMemoryCollection().Build();
 
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 

@@ -60,10 +60,10 @@ public static class MenuScene
         sideMenu.Language.OnClick += sideMenu.Close;
         sideMenu.Language.OnClick += chooser.Open;
         sideMenu.Quit.OnClick += menu.QuitGame;
-        chooser.Chooser.OnIsSystemLanguageNotSet += chooser.Open;
+        chooser.Chooser.OnIsSystemLanguageNotSet += chooser.Show;
+        chooser.Ok.OnClick += chooser.ApplyShown;
         chooser.Ok.OnClick += chooser.Chooser.buttonOK_OnClick;
         chooser.Ok.OnClick += chooser.Close;
-        Localization.LanguageChanged += menu.UpdateUsernameLabel;
         menu.OnQuitApp += dialog.Box.Show;
         menu.OnShowQuitVideoChatSessionConfirmation += dialog.Box.Show;
         dialog.OkClicked += menu.NotificationBox_OKClicked;

@@ -11,7 +11,8 @@ internal static class SpeechService
     {
         services.AddSingleton(SpeechSettings.From(options.Settings));
         services.AddSingleton<SpeechTokens>().AddSingleton<SpeechAccess>().AddSingleton<ScratchFolder>();
-        services.TryAddSingleton<ICourseSentences>(_ => new CourseJsonSentences(options.ContentFolder));
+        // The course is the one part of the content whose English lines are spoken.
+        services.TryAddSingleton<ICourseSentences>(_ => new CourseJsonSentences(Path.Combine(options.ContentFolder, "course")));
         services.AddSingleton<Recognizer>().AddSingleton<Synthesizer>();
         return services.AddSingleton<IHostedService, SpeechLoading>();
     }

@@ -61,17 +61,9 @@ internal sealed class PracticeLists : IDisposable
     public static ScenarioData Topic(string id, params (string Name, string? Difficulty)[] units) =>
         Topic(id, $"Topic {id}", [.. units.Select((unit, number) => Subtopic(number, unit.Name, unit.Difficulty))]);
 
-    public void Do(Action action)
-    {
-        using (Test.Host.Enter())
-            action();
-    }
+    public void Do(Action action) => Test.Do(action);
 
-    public T Do<T>(Func<T> action)
-    {
-        using (Test.Host.Enter())
-            return action();
-    }
+    public T Read<T>(Func<T> read) => Test.Read(read);
 
     public void Reference(string code) => Do(() => User.LanguageReference = Languages.GetLanguageByCode(code)!);
 

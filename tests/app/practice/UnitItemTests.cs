@@ -18,7 +18,7 @@ public class UnitItemTests
     public void The_older_row_takes_its_difficulty_written_exactly(string difficulty, string label, string colour)
     {
         using var lists = new PracticeLists(PracticeLists.Topic("t", ("A", "Easy")));
-        var shown = lists.Do(() =>
+        var shown = lists.Read(() =>
         {
             Localization.Load(Path.Combine(Repository.Content, "texts"));
             var node = lists.UnitList.Table.Node.Add(new Node("Older"));

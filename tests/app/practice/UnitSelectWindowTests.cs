@@ -95,7 +95,7 @@ public class UnitSelectWindowTests
         lists.Do(() => rowB.Find("Medium")!.Require<Button>().Click());
 
         Assert.Equal((4, 0, 0), (lists.Unit.Value, lists.Block.Value, lists.Index.Value));
-        Assert.True(lists.Do(() => Loading.IsLoading));
+        Assert.True(lists.Read(() => Loading.IsLoading));
         Assert.Equal(["unit 4"], lists.Raised);
     }
 
@@ -107,7 +107,7 @@ public class UnitSelectWindowTests
         lists.Do(lists.UnitList.OnBlockConfirm);
 
         Assert.Equal((7, 1, 3), (lists.Unit.Value, lists.Block.Value, lists.Index.Value));
-        Assert.True(lists.Do(() => Loading.IsLoading));
+        Assert.True(lists.Read(() => Loading.IsLoading));
         Assert.Equal(["unit 7"], lists.Raised);
     }
 
@@ -116,7 +116,7 @@ public class UnitSelectWindowTests
     {
         using var lists = new PracticeLists(Topic("A/Easy,A/Hard"));
         lists.ShowUnits("t");
-        var row = lists.Do(() =>
+        var row = lists.Read(() =>
         {
             var node = lists.UnitList.Table.Node.Add(new Node("Partial"));
             var easy = node.Add("Easy").Add(new Button());

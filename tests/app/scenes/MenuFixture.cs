@@ -46,25 +46,17 @@ public sealed class MenuFixture : IDisposable
 
     public void Click(string name) => Click(Node(name));
 
-    public T Do<T>(Func<T> action)
-    {
-        using (Host.Enter())
-            return action();
-    }
+    public void Do(Action action) => Test.Do(action);
 
-    public void Do(Action action)
-    {
-        using (Host.Enter())
-            action();
-    }
+    public T Read<T>(Func<T> read) => Test.Read(read);
 
     /// <summary>The texts of the labels under a node, in tree order, without empty ones.</summary>
     public IReadOnlyList<string> Texts(Node node) =>
-        Do(() => node.Descendants(includeSelf: true).Where(child => child.ActiveInHierarchy).Select(child => child.Get<Label>()?.Text)
+        Read(() => node.Descendants(includeSelf: true).Where(child => child.ActiveInHierarchy).Select(child => child.Get<Label>()?.Text)
             .OfType<string>().Where(text => text.Length > 0).ToList());
 
     /// <summary>The labels shown whose text does not fit their box: cut short, or taller or wider than it.</summary>
-    public IReadOnlyList<string> Clipped() => Do(() => Menu.Roots.SelectMany(root => root.Descendants(includeSelf: true))
+    public IReadOnlyList<string> Clipped() => Read(() => Menu.Roots.SelectMany(root => root.Descendants(includeSelf: true))
         .Where(node => node.ActiveInHierarchy && node.Get<Label>() is { Text.Length: > 0 })
         .Select(node => (node, layout: node.Get<Label>()!.Layout))
         .Where(shown => shown.layout.IsTruncated || shown.layout.Height > shown.node.Height + 0.5f || shown.layout.Width > shown.node.Width + 0.5f)

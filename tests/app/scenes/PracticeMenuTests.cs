@@ -29,9 +29,9 @@ public class PracticeMenuTests
         Assert.Equal("At the doctor's", app.Node("ActionBar").Find("Title")!.Get<Label>()!.Text);
         app.Click(app.Node("Units").Children[1].Find("Medium")!);
 
-        Assert.Equal(("at-the-doctors", 4, 0, 0), app.Do(() => (Assets.CurrentScenario.Value, Assets.Unit.Value, Assets.Block.Value, Assets.Index.Value)));
+        Assert.Equal(("at-the-doctors", 4, 0, 0), app.Read(() => (Assets.CurrentScenario.Value, Assets.Unit.Value, Assets.Block.Value, Assets.Index.Value)));
         Assert.True(app.Test.Log.Contains("practice is not available yet"));
-        Assert.False(app.Do(() => Loading.IsLoading));
+        Assert.False(app.Read(() => Loading.IsLoading));
         Assert.True(app.Node("UnitList").ActiveSelf);
     }
 
@@ -104,7 +104,7 @@ public class PracticeMenuTests
                 settings.SetInt(PrefsKeys.HelpOverlayIntro, 1);
         });
 
-        Assert.Equal(("en", "en", "en"), app.Do(() =>
+        Assert.Equal(("en", "en", "en"), app.Read(() =>
             (User.LanguageStudy.Code.ToString(), Assets.StudyLanguageCode.Value, app.Host.Settings.GetString(PrefsKeys.StudyLanguageCode))));
         Assert.True(app.Node("ScenarioSelect").ActiveInHierarchy);
         Assert.Null(app.Menu.Find("LanguageSelect"));
@@ -123,10 +123,10 @@ public class PracticeMenuTests
         app.Click(TopicCard(app, "at-the-cafe"));
         app.Click(app.Node("Units").Children[0].Find("Hard")!, settle: false);
 
-        Assert.True(app.Do(() => Loading.IsLoading));
+        Assert.True(app.Read(() => Loading.IsLoading));
         app.Test.StepUntil(() => app.Host.Scenes.GetLoaded("Practice") is not null, 10, "the game scene");
         Assert.Equal(2, unitSeen);
-        Assert.False(app.Do(() => Loading.IsLoading));
+        Assert.False(app.Read(() => Loading.IsLoading));
         app.Test.StepUntil(() => app.Host.Scenes.GetLoaded(MenuScene.Name) is null, 1, "the menu to go");
     }
 }

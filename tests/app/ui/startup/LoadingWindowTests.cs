@@ -33,11 +33,7 @@ public class LoadingWindowTests
 
         public int Shown { get; private set; }
 
-        public void Do(Action action)
-        {
-            using (Test.Host.Enter())
-                action();
-        }
+        public void Do(Action action) => Test.Do(action);
 
         public void Dispose() => Test.Dispose();
     }

@@ -5,7 +5,7 @@ public sealed class DebugChangeScene : Component
 {
     public void ChangeScene(string name)
     {
-        var scenes = Host.Scenes.Loaded.Append(Host.Scenes.Persistent);
+        var scenes = Host.Scenes.Everywhere();
         if (GameSceneManager.Instance is not null || scenes.Any(scene => scene.FindAll<GameSceneManager>().Any()))
         {
             Log.Info("GameSceneManager found. Do not activate DebugChangeScene");

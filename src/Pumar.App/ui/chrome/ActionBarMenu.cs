@@ -36,6 +36,11 @@ public sealed class ActionBarMenu : Component
     /// <summary>Raised once the leave-session question is in the request; the scene shows the shared dialog.</summary>
     public event Action? OnShowQuitVideoChatSessionConfirmation;
 
+    // The guest label is a localised text, so it follows a change of display language while the menu runs.
+    protected override void OnEnable() => Localization.LanguageChanged += UpdateUsernameLabel;
+
+    protected override void OnDisable() => Localization.LanguageChanged -= UpdateUsernameLabel;
+
     protected override void Start()
     {
         UpdateUsernameLabel();

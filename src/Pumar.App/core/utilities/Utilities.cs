@@ -24,20 +24,7 @@ public static partial class Utilities
     /// The first node below this one whose name matches in any case, depth first: a match deep in the first child
     /// wins over a later child.
     /// </summary>
-    public static Node? GetChildObjectByName(Node? node, string name)
-    {
-        if (node is null)
-            return null;
-        foreach (var child in node.Children)
-        {
-            if (string.Equals(child.Name, name, StringComparison.OrdinalIgnoreCase))
-                return child;
-            if (GetChildObjectByName(child, name) is { } deeper)
-                return deeper;
-        }
-
-        return null;
-    }
+    public static Node? GetChildObjectByName(Node? node, string name) => node?.Find(name, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Red, green and blue as six upper-case hexadecimal digits, as label markup takes them.</summary>
     public static string ColorToHex(SKColor color) =>

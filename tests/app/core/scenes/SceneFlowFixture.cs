@@ -56,11 +56,7 @@ internal sealed class SceneFlowFixture : IDisposable
 
     public IEnumerable<string> Loaded => Host.Scenes.Loaded.Select(scene => scene.Name);
 
-    public void Do(Action action)
-    {
-        using (Host.Enter())
-            action();
-    }
+    public void Do(Action action) => Test.Do(action);
 
     /// <summary>Asks for a faded change and runs it to its end.</summary>
     public void Change(int index, bool additive = false)

@@ -71,7 +71,7 @@ public sealed class MessageBox : Component
     protected override void Start()
     {
         var state = S;
-        state.Box = Host.Scenes.Loaded.Append(Host.Scenes.Persistent)
+        state.Box = Host.Scenes.Everywhere()
             .SelectMany(scene => scene.Roots)
             .SelectMany(root => root.Descendants(includeSelf: true))
             .FirstOrDefault(node => node.Name == BoxName && node.ActiveInHierarchy);

@@ -62,11 +62,7 @@ public class NotificationBoxTests
 
         public bool Showing(Node group) => Box.Window.ActiveSelf && group.ActiveSelf;
 
-        public void Do(Action action)
-        {
-            using (Test.Host.Enter())
-                action();
-        }
+        public void Do(Action action) => Test.Do(action);
 
         /// <summary>The OK button as the scene binds it: the dialog closes, then every asker hears the answer.</summary>
         public void Ok() => Do(() =>

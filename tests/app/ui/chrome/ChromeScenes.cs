@@ -30,17 +30,9 @@ internal sealed class ChromeScenes : IDisposable
 
     public Scene Enter(int index) => Test.Load(index);
 
-    public void Do(Action action)
-    {
-        using (Host.Enter())
-            action();
-    }
+    public void Do(Action action) => Test.Do(action);
 
-    public T Read<T>(Func<T> read)
-    {
-        using (Host.Enter())
-            return read();
-    }
+    public T Read<T>(Func<T> read) => Test.Read(read);
 
     /// <summary>The one component of the type in the loaded scenes.</summary>
     public T Find<T>() where T : class => Host.Scenes.Loaded.SelectMany(scene => scene.FindAll<T>()).Single();

@@ -33,7 +33,7 @@ public abstract class AutoSingletonManager<T> : Component where T : AutoSingleto
     /// <summary>The first active T in the loaded scenes, or a new one on an object named after the type.</summary>
     private static T Find(Host host)
     {
-        var scenes = host.Scenes.Loaded.Append(host.Scenes.Persistent);
+        var scenes = host.Scenes.Everywhere();
         var found = scenes.SelectMany(scene => scene.FindAll<T>()).FirstOrDefault(component => component.Node.ActiveInHierarchy);
         if (found is not null)
             return found;

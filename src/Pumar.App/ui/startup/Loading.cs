@@ -29,29 +29,23 @@ public sealed class Loading : Component
     /// <summary>Shows the spinner; nothing when it already shows.</summary>
     public static void Run()
     {
-        if (IsLoading)
-            return;
-        if (LiveGraphics() is not { } graphics)
-        {
-            Log.Warning("Loading.Run: Could not find graphics!");
-            return;
-        }
-
-        Host.Current.Get<State>().IsLoading = true;
-        graphics.SetActive(true);
+        if (!IsLoading)
+            Show(true, "Run");
     }
 
     /// <summary>Hides the spinner, shown or not.</summary>
-    public static void Stop()
+    public static void Stop() => Show(false, "Stop");
+
+    private static void Show(bool on, string operation)
     {
         if (LiveGraphics() is not { } graphics)
         {
-            Log.Warning("Loading.Stop: Could not find graphics!");
+            Log.Warning($"Loading.{operation}: Could not find graphics!");
             return;
         }
 
-        Host.Current.Get<State>().IsLoading = false;
-        graphics.SetActive(false);
+        Host.Current.Get<State>().IsLoading = on;
+        graphics.SetActive(on);
     }
 
     protected override void OnCreate()

@@ -35,17 +35,9 @@ public class SetStudyLanguageTests
 
         public string State() => $"user {User.LanguageStudy.Code}, stored {Stored}";
 
-        public void Do(Action action)
-        {
-            using (Test.Host.Enter())
-                action();
-        }
+        public void Do(Action action) => Test.Do(action);
 
-        public T Read<T>(Func<T> read)
-        {
-            using (Test.Host.Enter())
-                return read();
-        }
+        public T Read<T>(Func<T> read) => Test.Read(read);
 
         public void Dispose() => Test.Dispose();
     }

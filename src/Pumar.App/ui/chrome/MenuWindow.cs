@@ -62,11 +62,7 @@ public sealed class MenuWindow : Component
         Windows.ScenarioSelect?.SetActive(true);
     }
 
-    public void StoreStudyLanguageCodeToPrefs()
-    {
-        Host.Settings.SetString(PrefsKeys.StudyLanguageCode, StudyLanguageCode.Value ?? "");
-        Log.Warning($"The study language '{StudyLanguageCode.Value}' was stored.");
-    }
+    public void StoreStudyLanguageCodeToPrefs() => StudyLanguageChooser.StoreStudyLanguageCodeToPrefs(StudyLanguageCode.Value ?? "");
 
     /// <summary>The two windows that the menu switches between.</summary>
     public sealed record Window

@@ -85,17 +85,9 @@ public class SetDisplayLanguageTests
 
         public string Reference => Read(() => User.LanguageReference.Name);
 
-        public void Do(Action action)
-        {
-            using (Test.Host.Enter())
-                action();
-        }
+        public void Do(Action action) => Test.Do(action);
 
-        public T Read<T>(Func<T> read)
-        {
-            using (Test.Host.Enter())
-                return read();
-        }
+        public T Read<T>(Func<T> read) => Test.Read(read);
 
         public void Dispose()
         {
