@@ -82,11 +82,21 @@ public class PracticeMenuTests
 
         app.Click(bar.Find("Back")!);
         Assert.Equal(("ScenarioList back", "Choose a topic"), (Shown(), Title()));
+
+        // While the shared dialog is open, the back key is the dialog's.
+        var dialog = app.Read(() => Assets.Dialog);
+        dialog.SetDialogVisibleState(true);
+        app.Test.Press(Key.Escape);
+        Assert.Equal("ScenarioList back", Shown());
+        dialog.SetDialogVisibleState(false);
+
+        var counted = app.Menu.FindAll<ActionBarMenu>().Single();
+        var before = counted.CountEsc;
         app.Test.Press(Key.Escape);
         Assert.Equal(("ScenarioSelect menu", "Pumar Live"), (Shown(), Title()));
 
         // The press that led home is not counted towards the question whether to quit.
-        Assert.Equal(0, app.Menu.FindAll<ActionBarMenu>().Single().CountEsc);
+        Assert.Equal(before, counted.CountEsc);
     }
 
     [Theory]
