@@ -8,20 +8,22 @@ namespace Pumar.App;
 /// </summary>
 public sealed record HomePage(Node Node, GreetingDisplay Greeting, ConversationProgressDisplay Progress, Button Start)
 {
-    private const float Inner = 450 - (2 * 24) - (2 * 24);
+    private const float CardWidth = 402;
+    private const float Padding = 24;
+    private const float Inner = CardWidth - (2 * Padding);
 
     public static HomePage Build(Node windows)
     {
         var node = Ui.Box(windows, "ScenarioSelect", 0, 0, windows.Width, windows.Height);
-        node.Add(new Column { Padding = new Thickness(24, 24, 24, 24), Spacing = 16, CrossAlign = Alignment.Stretch });
+        node.Add(new Column { Padding = new Thickness(Padding), Spacing = 16, CrossAlign = Alignment.Stretch });
 
-        var header = Ui.Box(node, "Header", 0, 0, 402, 0);
+        var header = Ui.Box(node, "Header", 0, 0, CardWidth, 0);
         header.Add(new Column { Spacing = 4, FitToContent = true, CrossAlign = Alignment.Stretch });
-        var greeting = Grow(Ui.Text(header, "Greeting", 0, 0, 402, 36, size: Theme.Headline, weight: FontWeight.Bold));
-        Grow(Ui.Text(header, "Ask", 0, 0, 402, 24, "App.Home.Ask", color: Theme.InkSoft));
+        var greeting = Grow(Ui.Text(header, "Greeting", 0, 0, CardWidth, 36, size: Theme.Headline, weight: FontWeight.Bold));
+        Grow(Ui.Text(header, "Ask", 0, 0, CardWidth, 24, "App.Home.Ask", color: Theme.InkSoft));
 
-        var card = Ui.Card(node, "Practice", 0, 0, 402, 0).Node;
-        card.Add(new Column { Padding = new Thickness(24, 24, 24, 24), Spacing = 8, FitToContent = true, CrossAlign = Alignment.Stretch });
+        var card = Ui.Card(node, "Practice", 0, 0, CardWidth, 0).Node;
+        card.Add(new Column { Padding = new Thickness(Padding), Spacing = 8, FitToContent = true, CrossAlign = Alignment.Stretch });
         Grow(Ui.Text(card, "Title", 0, 0, Inner, 28, "App.Home.Practice", 20, FontWeight.SemiBold));
         Grow(Ui.Text(card, "Hint", 0, 0, Inner, 24, "App.Home.PracticeHint", color: Theme.InkSoft));
         Ui.Box(card, "Gap", 0, 0, Inner, 8);

@@ -50,12 +50,13 @@ public sealed record TopicsPanel(Node Node, ScenarioSelectWindow Window, ScrollV
             PressScale = 0.98f,
         });
         var picture = Ui.Box(node, "Picture", 16, 16, 128, 72).Add(new Sprite { Fit = SpriteFit.Cover, CornerRadius = 12 });
-        var name = Ui.Text(node, "Name", 160, 14, 194, 48, size: 17, weight: FontWeight.SemiBold, vertical: VerticalAlignment.Top);
+        // Two lines of the name, then the row of completed units and the star, on the card's 8-unit grid.
+        var name = Ui.Text(node, "Name", 160, 16, 192, 48, size: 17, weight: FontWeight.SemiBold, vertical: VerticalAlignment.Top);
         name.MaxLines = 2;
         name.LineHeight = 1.3f;
-        Ui.Icon(node, "Done", "check", 160, 68, 18, Theme.Green);
-        var progress = Ui.Text(node, "Progress", 184, 64, 120, 26, size: Theme.Small, weight: FontWeight.Medium, color: Theme.InkSoft);
-        var star = Ui.Box(node, "Star", 362, 66, 22, 22).Add(new FillSprite
+        Ui.Icon(node, "Done", "check", 160, 67, 18, Theme.Green);
+        var progress = Ui.Text(node, "Progress", 184, 64, 120, 24, size: Theme.Small, weight: FontWeight.Medium, color: Theme.InkSoft);
+        var star = Ui.Box(node, "Star", 360, 64, 24, 24).Add(new FillSprite
         {
             Empty = Icons.Picture("star"),
             Full = Icons.Picture("star-filled"),

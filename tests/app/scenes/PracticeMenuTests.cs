@@ -53,13 +53,16 @@ public class PracticeMenuTests
         Assert.Equal("7/36 conversaciones completadas", app.Node("Count").Get<Label>()!.Text);
         app.Do(() => Localization.Language = Localization.English);
 
+        app.Screenshot("home-progress-en.png");
         app.Click("Start");
+        app.Screenshot("topics-progress-en.png");
         var cards = new[] { "at-the-cafe", "at-the-doctors", "meeting-people" }
             .Select(id => TopicCard(app, id).Get<ScenarioItem>()!)
             .Select(item => (item.LabelProgress!.Text, item.SpriteStar!.FillAmount));
         Assert.Equal([("2/6", 0.5f), ("0/6", 0f), ("1/6", 0f)], cards);
 
         app.Click(TopicCard(app, "at-the-cafe"));
+        app.Screenshot("units-progress-en.png");
         Assert.Equal(
             [[(1f, false), (0.5f, false), (0f, false)], [(1f, true), (0f, false), (0f, false)]],
             Tiles(app));
