@@ -10,6 +10,16 @@ public static class Assets
 
     public static StringVariable StudyLanguageCode => SharedAssets.Get<StringVariable>("StudyLanguageCode");
 
+    /// <summary>The id of the practice topic chosen last.</summary>
+    public static StringVariable CurrentScenario => SharedAssets.Get<StringVariable>("CurrentScenario");
+
+    /// <summary>The practice unit chosen last, and the block and line the game scene is at.</summary>
+    public static IntVariable Unit => SharedAssets.Get<IntVariable>("Unit");
+
+    public static IntVariable Block => SharedAssets.Get<IntVariable>("Block");
+
+    public static IntVariable Index => SharedAssets.Get<IntVariable>("Index");
+
     public static BoolVariable IsOnboardingDone => SharedAssets.Get<BoolVariable>("IsOnboardingDone");
 
     public static BoolVariable IsAppVersionValid => SharedAssets.Get<BoolVariable>("IsAppVersionValid");

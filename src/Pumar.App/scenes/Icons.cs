@@ -5,6 +5,8 @@ public static class Icons
 {
     public const float Size = 24;
 
+    private const string Star = "M12 3.5 L14.5 8.8 L20.2 9.5 L16 13.4 L17.1 19.1 L12 16.3 L6.9 19.1 L8 13.4 L3.8 9.5 L9.5 8.8 Z";
+
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, SKPicture> Pictures = new();
 
     /// <summary>The icon as a picture in black, to be tinted where it is shown.</summary>
@@ -75,6 +77,13 @@ public static class Icons
                 canvas.DrawPath(Path("M4 9.5 H7.5 L12 5.5 V18.5 L7.5 14.5 H4 Z"), fill);
                 canvas.DrawPath(Path("M15.5 9 C17 10.5 17 13.5 15.5 15"), stroke);
                 canvas.DrawPath(Path("M18 6.5 C21 9.5 21 14.5 18 17.5"), stroke);
+                break;
+            case "star":
+                canvas.DrawPath(Path(Star), stroke);
+                break;
+            case "star-filled":
+                canvas.DrawPath(Path(Star), fill);
+                canvas.DrawPath(Path(Star), stroke);
                 break;
             default:
                 canvas.DrawCircle(12, 12, 3, fill);
