@@ -45,6 +45,19 @@ public sealed class TestHost : IDisposable
         return scene;
     }
 
+    /// <summary>Runs the action with this app as the current one.</summary>
+    public void Do(Action action)
+    {
+        using (Host.Enter())
+            action();
+    }
+
+    public T Read<T>(Func<T> read)
+    {
+        using (Host.Enter())
+            return read();
+    }
+
     public void Frame(TimeSpan? length = null)
     {
         var step = length ?? FrameLength;

@@ -5,7 +5,7 @@ namespace Pumar.App;
 
 /// <summary>
 /// Shows, when it starts, how many conversations of all topics the student has finished, as in "3/24 conversations
-/// completed", and the same as a bar.
+/// completed", and the same as a bar. A change of display language writes the label again.
 /// </summary>
 public sealed class ConversationProgressDisplay : Component
 {
@@ -16,7 +16,13 @@ public sealed class ConversationProgressDisplay : Component
 
     public ProgressBar? Progress { get; init; }
 
-    protected override void Start()
+    protected override void OnEnable() => Localization.LanguageChanged += UpdateDisplay;
+
+    protected override void OnDisable() => Localization.LanguageChanged -= UpdateDisplay;
+
+    protected override void Start() => UpdateDisplay();
+
+    public void UpdateDisplay()
     {
         var units = (Zoru?.ScenarioDataList ?? ScenarioDataList.Shared).GetUnitCountOfAllScenarios();
         var done = (Zoru?.ScenarioProgress ?? ScenarioProgressSaveData.Shared).GetAllCompletedConversationsCount();

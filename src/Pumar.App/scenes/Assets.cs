@@ -12,16 +12,6 @@ public static class Assets
     public static StringVariable StudyLanguageCode =>
         SharedAssets.Get("StudyLanguageCode", () => new StringVariable(nameof(Languages.LanguageCodes.en)));
 
-    /// <summary>The id of the topic being practised.</summary>
-    public static StringVariable CurrentScenario => SharedAssets.Get<StringVariable>("CurrentScenario");
-
-    /// <summary>The unit being practised, its conversation (0 or 1) and the number of the current line.</summary>
-    public static IntVariable Unit => SharedAssets.Get<IntVariable>("Unit");
-
-    public static IntVariable Block => SharedAssets.Get<IntVariable>("Block");
-
-    public static IntVariable Index => SharedAssets.Get<IntVariable>("Index");
-
     /// <summary>The piece of the answer tapped last, and the picture word held last.</summary>
     public static StringVariable WordTapped => SharedAssets.Get<StringVariable>("WordTapped");
 
@@ -32,6 +22,16 @@ public static class Assets
 
     /// <summary>The spoken clip of the current answer.</summary>
     public static ListenAudio PhraseAudio => SharedAssets.Get<ListenAudio>("PlayerResponseAudio");
+
+    /// <summary>The id of the practice topic chosen last.</summary>
+    public static StringVariable CurrentScenario => SharedAssets.Get<StringVariable>("CurrentScenario");
+
+    /// <summary>The practice unit chosen last, and the block and line the game scene is at.</summary>
+    public static IntVariable Unit => SharedAssets.Get<IntVariable>("Unit");
+
+    public static IntVariable Block => SharedAssets.Get<IntVariable>("Block");
+
+    public static IntVariable Index => SharedAssets.Get<IntVariable>("Index");
 
     public static BoolVariable IsOnboardingDone => SharedAssets.Get<BoolVariable>("IsOnboardingDone");
 

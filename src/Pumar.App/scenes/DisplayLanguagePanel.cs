@@ -47,12 +47,29 @@ public sealed record DisplayLanguagePanel(Node Content, SetDisplayLanguage Choos
         return new DisplayLanguagePanel(content, chooser, list, ok);
     }
 
+    /// <summary>Opens the chooser on the display language, as the side menu does.</summary>
     public void Open()
     {
         List.SetValueWithoutNotify(Localization.Language);
+        Show();
+    }
+
+    /// <summary>Opens the chooser on what the list shows: at the first run, the device's language that it preselected.</summary>
+    public void Show()
+    {
         Content.SetActive(true);
         Ok.Focus();
     }
 
     public void Close() => Content.SetActive(false);
+
+    /// <summary>
+    /// Applies the language that the list shows when it is not the display language yet: at the first run the list
+    /// shows the device's language without choosing it, and OK takes what the user sees.
+    /// </summary>
+    public void ApplyShown()
+    {
+        if (!string.IsNullOrEmpty(List.Value) && List.Value != Localization.Language)
+            Chooser.LanguageSelectionSwitchFont_OnChange();
+    }
 }

@@ -5,6 +5,8 @@ public static class Icons
 {
     public const float Size = 24;
 
+    private const string Star = "M12 3.5 L14.5 8.8 L20.2 9.5 L16 13.4 L17.1 19.1 L12 16.3 L6.9 19.1 L8 13.4 L3.8 9.5 L9.5 8.8 Z";
+
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, SKPicture> Pictures = new();
 
     /// <summary>The icon as a picture in black, to be tinted where it is shown.</summary>
@@ -85,6 +87,13 @@ public static class Icons
             case "alert":
                 canvas.DrawLine(12, 6.5f, 12, 13.5f, stroke);
                 canvas.DrawCircle(12, 17.5f, 1.3f, fill);
+                break;
+            case "star":
+                canvas.DrawPath(Path(Star), stroke);
+                break;
+            case "star-filled":
+                canvas.DrawPath(Path(Star), fill);
+                canvas.DrawPath(Path(Star), stroke);
                 break;
             default:
                 canvas.DrawCircle(12, 12, 3, fill);

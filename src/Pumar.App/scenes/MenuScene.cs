@@ -3,8 +3,8 @@ using Pumar.Engine.UI;
 namespace Pumar.App;
 
 /// <summary>
-/// The menu: the top bar, the home page with its greeting (or, until one is chosen, the study language), the side
-/// menu and the display-language chooser. The wiring stands beneath the layout.
+/// The menu: the top bar, the home page with its greeting and the practice card, the practice topics and a topic's
+/// units, the side menu and the display-language chooser. The wiring stands beneath the layout.
 /// </summary>
 public static class MenuScene
 {
@@ -12,53 +12,88 @@ public static class MenuScene
 
     public const string Name = "Menu";
 
+    /// <summary>The scene that plays a unit, once the app has one.</summary>
+    public const string PracticeSceneName = "Practice";
+
     public static void Build(Scene scene)
     {
         var page = scene.Add(new Node("Menu").At(0, 0, 450, 900));
         page.Add(new Panel { Fill = Theme.Page, CornerRadius = 0 });
         var bar = TopBar.Build(page, "App.Menu.Title");
         var windows = Ui.Box(page, "Windows", 0, Theme.BarHeight, 450, 900 - Theme.BarHeight);
+        var home = HomePage.Build(windows);
+        var topics = TopicsPanel.Build(windows);
+        var units = UnitsPanel.Build(windows, bar.Title);
 
-        var home = Ui.Box(windows, "ScenarioSelect", 0, 0, 450, windows.Height);
-        var greeting = Ui.Text(home, "Greeting", 24, 24, 402, 36, size: Theme.Headline, weight: FontWeight.Bold);
-        Ui.Text(home, "Ask", 24, 60, 402, 24, "App.Home.Ask", color: Theme.InkSoft);
-        home.Add(new GreetingLabel { Label = greeting });
-
-        var study = StudyLanguagePanel.Build(windows);
         var sideMenu = SideMenu.Build(scene);
         var chooser = DisplayLanguagePanel.Build(scene);
         var dialog = SharedDialog.Build(scene);
 
-        // The study window shows itself when it starts; the menu window, further down the tree, starts after it and
-        // then chooses which of the two windows stays.
-        home.SetActive(false);
-        var studyChooser = study.Node.Add(new SetStudyLanguage { StudyLanguageCode = Assets.StudyLanguageCode });
-        var menuWindow = page.Add("MenuWindow").Add(new MenuWindow
+        topics.Node.SetActive(false);
+        units.Node.SetActive(false);
+        var studyChooser = page.Add("StudyLanguage").Add(new SetStudyLanguage { StudyLanguageCode = Assets.StudyLanguageCode });
+        // No window asks for the study language: English is the one language of the course.
+        page.Add("MenuWindow").Add(new MenuWindow
         {
-            Windows = new MenuWindow.Window { LanguageSelect = study.Node, ScenarioSelect = home },
+            Windows = new MenuWindow.Window(),
             StudyLanguageCode = Assets.StudyLanguageCode,
             StudyLanguageChooser = studyChooser,
         });
+        var english = page.Add("StudyEnglish").Add(new EnableEventRaiser());
         var menu = sideMenu.Node.Add(new ActionBarMenu
         {
             NotificationBoxParameters = Assets.Dialog,
             LabelUsername = sideMenu.Username,
         });
+        var pages = new MenuNavigation(bar, home, topics, units);
 
         bar.Bar.OnMenuButtonClick += sideMenu.Open;
-        foreach (var (button, name) in study.Choices)
-            button.OnClick += () => studyChooser.Button_OnClick(name);
-        studyChooser.OnStudyLanguageChanged += menuWindow.ShowOnly_ScenarioSelectWindow;
+        bar.Bar.OnBackButtonClick += pages.Back;
+        topics.Back.OnBack += pages.Back;
+        units.Back.OnBack += pages.Back;
+        // Every visit makes English the study language, after the menu window has restored the stored one.
+        english.OnEnableEvent += () => studyChooser.SetLanguageByCode(nameof(Languages.LanguageCodes.en));
+        studyChooser.OnStudyLanguageChanged += home.Greeting.UpdateGreeting;
+        home.Start.OnClick += pages.ShowTopics;
+        topics.Window.OnScenarioSelect += pages.ShowUnits;
+        units.Window.OnUnitSelect += OpenPractice;
         sideMenu.Language.OnClick += sideMenu.Close;
         sideMenu.Language.OnClick += chooser.Open;
         sideMenu.Quit.OnClick += menu.QuitGame;
-        chooser.Chooser.OnIsSystemLanguageNotSet += chooser.Open;
+        chooser.Chooser.OnIsSystemLanguageNotSet += chooser.Show;
+        chooser.Ok.OnClick += chooser.ApplyShown;
         chooser.Ok.OnClick += chooser.Chooser.buttonOK_OnClick;
         chooser.Ok.OnClick += chooser.Close;
-        Localization.LanguageChanged += menu.UpdateUsernameLabel;
         menu.OnQuitApp += dialog.Box.Show;
         menu.OnShowQuitVideoChatSessionConfirmation += dialog.Box.Show;
         dialog.OkClicked += menu.NotificationBox_OKClicked;
         dialog.CancelClicked += menu.NotificationBox_CancelClicked;
+    }
+
+    /// <summary>
+    /// Changes to the game scene for the unit just chosen, whose spinner shows until that scene is in. Without a game
+    /// scene the choice stays stored, the spinner goes and the log says why nothing opened.
+    /// </summary>
+    private static void OpenPractice()
+    {
+        if (GameSceneManager.Instance is { } manager && manager.GetSceneIndexByName(PracticeSceneName) >= 0)
+        {
+            var scenes = manager.Host.Scenes;
+            void Loaded(Scene loaded)
+            {
+                if (loaded.Name != PracticeSceneName)
+                    return;
+                scenes.SceneLoaded -= Loaded;
+                Loading.Stop();
+            }
+
+            scenes.SceneLoaded += Loaded;
+            manager.LoadLevelFadeInDelegate(PracticeSceneName);
+            return;
+        }
+
+        Log.Warning($"MenuScene: practice is not available yet: the app has no '{PracticeSceneName}' scene, so unit " +
+            $"{Assets.Unit.Value} of '{Assets.CurrentScenario.Value}' stays chosen.");
+        Loading.Stop();
     }
 }

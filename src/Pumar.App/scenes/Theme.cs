@@ -17,6 +17,9 @@ public static class Theme
     public static readonly SKColor InkSoft = SKColor.Parse("#4F5B66");
     public static readonly SKColor InkOnDark = SKColors.White;
 
+    /// <summary>For marks that carry no text, such as a star not yet earned.</summary>
+    public static readonly SKColor Faint = SKColor.Parse("#A9B4BF");
+
     // Brand
     public static readonly SKColor Yellow = SKColor.Parse("#FFCE00");
     public static readonly SKColor YellowPressed = SKColor.Parse("#E6B800");

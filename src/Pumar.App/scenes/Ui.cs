@@ -30,14 +30,19 @@ public static class Ui
     }
 
     public static Panel Card(Node parent, string name, float x, float y, float width, float height) =>
-        Box(parent, name, x, y, width, height).Add(new Panel
-        {
-            Fill = Theme.Card,
-            Border = Theme.CardBorder,
-            BorderWidth = 1,
-            CornerRadius = Theme.CardRadius,
-            Shadow = new Shadow(Theme.Shadow, 10, new Vector2(0, 3)),
-        });
+        Box(parent, name, x, y, width, height).Add(CardLook());
+
+    /// <summary>The ground of a card, for a node that a template makes before it has a parent.</summary>
+    public static Panel CardLook() => new()
+    {
+        Fill = Theme.Card,
+        Border = Theme.CardBorder,
+        BorderWidth = 1,
+        CornerRadius = Theme.CardRadius,
+        Shadow = CardShadow,
+    };
+
+    public static Shadow CardShadow => new(Theme.Shadow, 10, new Vector2(0, 3));
 
     /// <summary>The one main action of a screen: yellow, dark text.</summary>
     public static Button PrimaryButton(Node parent, string name, string key, float x, float y, float width) =>

@@ -6,7 +6,7 @@ public sealed partial class Listen
 {
     private Node? _dialogPlaybackSpeed;
 
-    /// <summary>Makes the playback-speed pop-up, with its buttons "buttonPlayNormal" and "buttonPlaySlow"; none, no pop-up.</summary>
+    /// <summary>Makes the speed pop-up with its buttons "buttonPlayNormal" and "buttonPlaySlow"; without it, no pop-up.</summary>
     public Func<Node>? PlaybackSpeedDialogTemplate { get; init; }
 
     /// <summary>Where the pop-up lies in the player.</summary>

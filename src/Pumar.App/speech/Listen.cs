@@ -7,7 +7,6 @@ namespace Pumar.App;
 /// </summary>
 public sealed partial class Listen : Component, IPointerTarget
 {
-    private Listen[] _listenSceneComponents = [];
     private AudioSource? _aud;
     private string? _locale;
     private string? _text;
@@ -61,7 +60,7 @@ public sealed partial class Listen : Component, IPointerTarget
         User.CurrentSettings.TTSGender = gender;
     }
 
-    /// <summary>Fetches the phrase's clip, and plays it at normal speed once it has arrived when <paramref name="play"/> is set.</summary>
+    /// <summary>Fetches the phrase's clip; with <paramref name="play"/>, plays it at normal speed once it has arrived.</summary>
     public void GetClip(bool play, bool showLoading)
     {
         StopRoutine(_fetch);
@@ -69,15 +68,16 @@ public sealed partial class Listen : Component, IPointerTarget
         _fetch = StartRoutine(IEGetClip(play));
     }
 
-    /// <summary>Plays the clip at the pitch set last; a player without its clip fetches it and plays it when it arrives.</summary>
+    /// <summary>Plays the clip at the pitch set last; a player without its clip fetches it and plays it on arrival.</summary>
     public void PlayClip()
     {
+        // The scene's players are looked up now rather than at the start, so that those shown since then stop too.
         if (StopAllListenPlaying)
         {
-            foreach (var player in _listenSceneComponents)
+            foreach (var player in Node.Scene?.FindAll<Listen>() ?? [])
             {
-                if (player.Audio.IsPlaying)
-                    player.Audio.Stop();
+                if (player._aud is { IsPlaying: true } playing)
+                    playing.Stop();
             }
         }
 
@@ -123,8 +123,6 @@ public sealed partial class Listen : Component, IPointerTarget
     public void SetSpeechReady() => _isSpeechReady = true;
 
     protected override void OnCreate() => _ = Audio;
-
-    protected override void Start() => _listenSceneComponents = [.. Node.Scene?.FindAll<Listen>() ?? []];
 
     /// <summary>A new text or locale makes a clip on its way for the old one worthless.</summary>
     private void ChangeTo(string? locale, string? text)

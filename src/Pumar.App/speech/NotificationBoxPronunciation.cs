@@ -37,12 +37,12 @@ public sealed class NotificationBoxPronunciation : AutoSingletonManager<Notifica
     /// <summary>Whether the dialog shows now.</summary>
     public bool IsVisible => Window is { ActiveSelf: true };
 
-    /// <summary>The form after a pass: Next calls <paramref name="nextButtonCallback"/>, Previous <paramref name="previousButtonCallback"/>.</summary>
+    /// <summary>The form after a pass, with Next and Previous.</summary>
     public void ShowNextPrevious(CallbackDelegate? nextButtonCallback, CallbackDelegate? previousButtonCallback, string title,
         string message1, string message2) =>
         Show(nextButtonCallback, previousButtonCallback, title, message1, message2, nextPrevious: true);
 
-    /// <summary>The form after a miss: OK calls <paramref name="okButtonCallback"/>, Cancel <paramref name="cancelButtonCallback"/>.</summary>
+    /// <summary>The form after a miss, with OK and Cancel.</summary>
     public void ShowOkCancel(CallbackDelegate? okButtonCallback, CallbackDelegate? cancelButtonCallback, string title,
         string message1, string message2) =>
         Show(okButtonCallback, cancelButtonCallback, title, message1, message2, nextPrevious: false);
@@ -69,7 +69,8 @@ public sealed class NotificationBoxPronunciation : AutoSingletonManager<Notifica
         Window.SetActive(false);
     }
 
-    private void Show(CallbackDelegate? ok, CallbackDelegate? cancel, string title, string message1, string message2, bool nextPrevious)
+    private void Show(CallbackDelegate? ok, CallbackDelegate? cancel, string title, string message1, string message2,
+        bool nextPrevious)
     {
         Load(AudioSourceDiff, AudioClipDiff, ListenDiff);
         Load(AudioSourceTTS, AudioClipTTS, ListenTTS);

@@ -34,7 +34,7 @@ public abstract partial class STTService
     /// <summary>Why the last recognition gave no result, if it says.</summary>
     public abstract string? Error { get; set; }
 
-    /// <summary>What kind of failure the last recognition met: none, nothing heard, the service out of reach, or a refusal.</summary>
+    /// <summary>What the last recognition met: no failure, nothing heard, the service out of reach, or a refusal.</summary>
     public SpeechErrorKind ErrorKind { get; protected set; }
 
     /// <summary>
@@ -42,16 +42,18 @@ public abstract partial class STTService
     /// for a service that needs one) in a language such as "en-US", scored against <paramref name="context"/>, the
     /// expected phrase, when one is given. Wait for the routine to end, then read the outcome.
     /// </summary>
-    public abstract IEnumerator<object?> Recognize(string language, AudioClip? audioClip, string? audioFilePath, int frequency, string? context);
+    public abstract IEnumerator<object?> Recognize(string language, AudioClip? audioClip, string? audioFilePath, int frequency,
+        string? context);
 
     /// <summary>A new client for the service; none for a service without one. There is no fallback service.</summary>
-    public static STTService? GetSTTService(STTServiceWidget.Services sttService, STTServiceWidget.Services sttSecondary) => sttService switch
-    {
-        STTServiceWidget.Services.Google => new STT_Google(),
-        STTServiceWidget.Services.Bing => new STT_Bing(),
-        STTServiceWidget.Services.Windows => new STT_Windows(),
-        _ => null,
-    };
+    public static STTService? GetSTTService(STTServiceWidget.Services sttService, STTServiceWidget.Services sttSecondary) =>
+        sttService switch
+        {
+            STTServiceWidget.Services.Google => new STT_Google(),
+            STTServiceWidget.Services.Bing => new STT_Bing(),
+            STTServiceWidget.Services.Windows => new STT_Windows(),
+            _ => null,
+        };
 
     /// <summary>Sets the outcome of a recognition that ends without a result.</summary>
     protected void Fail(SpeechError error)

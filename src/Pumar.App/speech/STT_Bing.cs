@@ -21,7 +21,8 @@ public sealed partial class STT_Bing : STTService
 
     public override string? Error { get; set; }
 
-    public override IEnumerator<object?> Recognize(string language, AudioClip? audioClip, string? audioFilePath, int frequency, string? context)
+    public override IEnumerator<object?> Recognize(string language, AudioClip? audioClip, string? audioFilePath, int frequency,
+        string? context)
     {
         Begin();
         var token = Host.Current.Get<RecognitionToken>();
@@ -46,8 +47,8 @@ public sealed partial class STT_Bing : STTService
         var content = new ByteArrayContent(AudioClipExtension.EncodeClipToWAV(clip));
         content.Headers.TryAddWithoutValidation("Content-Type",
             string.Create(CultureInfo.InvariantCulture, $"audio/wav; codec=\"audio/pcm\"; samplerate={clip.Frequency}"));
-        var address = $"{SpeechHttp.Trim(Globals.STT_BING_API_ENDPOINT)}?language={Uri.EscapeDataString(language)}&format=detailed";
-        var request = SpeechHttp.Post(address, content);
+        var endpoint = SpeechHttp.Trim(Globals.STT_BING_API_ENDPOINT);
+        var request = SpeechHttp.Post($"{endpoint}?language={Uri.EscapeDataString(language)}&format=detailed", content);
         request.Headers.TryAddWithoutValidation("Authorization", "Bearer " + token);
         if (request.RequestUri is { } uri)
             request.Headers.Host = uri.Authority;
@@ -65,25 +66,10 @@ public sealed partial class STT_Bing : STTService
         }
 
         Log.Info($"{Operation}: reply {reply.Status} {reply.StatusMessage}");
-        var kind = reply.IsUnreachable ? SpeechErrorKind.Unreachable : SpeechErrorKind.Failed;
-        switch (reply.Status)
-        {
-            case 200:
-                ReadRecognition(reply, context);
-                break;
-            case 403:
-                FailLogged(Operation, new SpeechError($"TTS API HTTP Error: {reply.Status}-Out of call volume quota\n{reply.StatusMessage}", kind));
-                break;
-            case 429:
-                FailLogged(Operation, new SpeechError($"TTS API HTTP Error: {reply.Status}-Rate limit is exceeded\n{reply.StatusMessage}", kind));
-                break;
-            case 500:
-                FailLogged(Operation, new SpeechError($"STT API HTTP Error: {reply.Status}-Internal Server Error\n{reply.StatusMessage}", kind));
-                break;
-            default:
-                FailLogged(Operation, new SpeechError($"STT API HTTP Unhandled Error: {reply.Status}-{reply.StatusMessage}\n{reply.Text}", kind));
-                break;
-        }
+        if (reply.Status == 200)
+            ReadRecognition(reply, context);
+        else
+            FailLogged(Operation, reply.StatusError("STT", quotaTexts: true));
     }
 
     private void ReadRecognition(SpeechReply reply, string? context)
@@ -91,15 +77,15 @@ public sealed partial class STT_Bing : STTService
         var root = RootObject.Parse(reply.Text, out var problem);
         if (root?.RecognitionStatus is not { } status)
         {
-            FailLogged(Operation, new SpeechError($"STT API HTTP Error: {reply.Status}-{reply.StatusMessage}\nThe reply is not a recognition: {problem}",
-                SpeechErrorKind.Failed));
+            FailLogged(Operation, reply.UnreadableError("STT", "The reply is not a recognition: " + problem));
             return;
         }
 
         switch (status.ToLowerInvariant())
         {
             case "success" when root.NBest?.FirstOrDefault() is { } best:
-                Log.Info("BingSTTResponseJSONParser.GetResultFromResultJSON() NBest in STT Results = " + JsonSerializer.Serialize(best));
+                Log.Info("BingSTTResponseJSONParser.GetResultFromResultJSON() NBest in STT Results = " +
+                    JsonSerializer.Serialize(best));
                 Succeed(new Results(best.Lexical, best.Confidence.ToString(CultureInfo.InvariantCulture)), context);
                 break;
             case "success":

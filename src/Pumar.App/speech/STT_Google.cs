@@ -10,6 +10,7 @@ namespace Pumar.App;
 public sealed class STT_Google : STTService
 {
     private const string Operation = "STT_Google.Recognize()";
+    private const string NotARecognition = "The reply is not a recognition: ";
 
     public override string[] Platforms { get; } = ["Windows", "MacOSX"];
 
@@ -19,7 +20,8 @@ public sealed class STT_Google : STTService
 
     public override string? Error { get; set; }
 
-    public override IEnumerator<object?> Recognize(string language, AudioClip? audioClip, string? audioFilePath, int frequency, string? context)
+    public override IEnumerator<object?> Recognize(string language, AudioClip? audioClip, string? audioFilePath, int frequency,
+        string? context)
     {
         Begin();
         if (string.IsNullOrEmpty(audioFilePath))
@@ -40,7 +42,8 @@ public sealed class STT_Google : STTService
         var content = new ByteArrayContent(Body(language, frequency, context, reading.Result));
         content.Headers.TryAddWithoutValidation("Content-Type", "application/json");
         var key = Uri.EscapeDataString(SpeechHttp.KeyOrLocal(Globals.STT_GOOGLE_API_KEY));
-        var request = SpeechHttp.Post($"{SpeechHttp.Trim(Globals.STT_GOOGLE_API_ENDPOINT)}?{Globals.STT_GOOGLE_API_KEYPARAMNAME}={key}", content);
+        var endpoint = SpeechHttp.Trim(Globals.STT_GOOGLE_API_ENDPOINT);
+        var request = SpeechHttp.Post($"{endpoint}?{Globals.STT_GOOGLE_API_KEYPARAMNAME}={key}", content);
 
         SpeechReply reply = null!;
         yield return SpeechHttp.Send(request, answer => reply = answer);
@@ -79,25 +82,17 @@ public sealed class STT_Google : STTService
     {
         if (reply.Failure is { } failure)
         {
-            var text = failure.Contains("TimeoutException", StringComparison.Ordinal) ? "Timeout" : "STT API HTTP Exception: " + failure;
+            var timedOut = failure.Contains("TimeoutException", StringComparison.Ordinal);
+            var text = timedOut ? "Timeout" : "STT API HTTP Exception: " + failure;
             FailLogged(Operation, new SpeechError(text, SpeechErrorKind.Unreachable));
             return;
         }
 
         Log.Info($"{Operation}: reply {reply.Status} {reply.StatusMessage}\n{reply.HeaderText}");
-        var kind = reply.IsUnreachable ? SpeechErrorKind.Unreachable : SpeechErrorKind.Failed;
-        switch (reply.Status)
-        {
-            case 200:
-                ReadRecognition(reply, context);
-                break;
-            case 500:
-                FailLogged(Operation, new SpeechError($"STT API HTTP Error: {reply.Status}-Internal Server Error\n{reply.StatusMessage}", kind));
-                break;
-            default:
-                FailLogged(Operation, new SpeechError($"STT API HTTP Unhandled Error: {reply.Status}-{reply.StatusMessage}\n{reply.Text}", kind));
-                break;
-        }
+        if (reply.Status == 200)
+            ReadRecognition(reply, context);
+        else
+            FailLogged(Operation, reply.StatusError("STT"));
     }
 
     private void ReadRecognition(SpeechReply reply, string? context)
@@ -110,13 +105,13 @@ public sealed class STT_Google : STTService
         }
         catch (JsonException failure)
         {
-            FailLogged(Operation, NotARecognition(reply, failure.Message));
+            FailLogged(Operation, reply.UnreadableError("STT", NotARecognition + failure.Message));
             return;
         }
 
         if (root.ValueKind != JsonValueKind.Object)
         {
-            FailLogged(Operation, NotARecognition(reply, $"it is a JSON {root.ValueKind}, not an object."));
+            FailLogged(Operation, reply.UnreadableError("STT", NotARecognition + $"it is a JSON {root.ValueKind}, no object."));
             return;
         }
 
@@ -126,7 +121,8 @@ public sealed class STT_Google : STTService
             return;
         }
 
-        if (!root.TryGetProperty("results", out var results) || results.ValueKind != JsonValueKind.Array || results.GetArrayLength() == 0)
+        if (!root.TryGetProperty("results", out var results) || results.ValueKind != JsonValueKind.Array ||
+            results.GetArrayLength() == 0)
         {
             Fail(new SpeechError("STT API HTTP Results Error: No Speech-to-Text results returned!", SpeechErrorKind.NotHeard));
             return;
@@ -139,24 +135,30 @@ public sealed class STT_Google : STTService
             return;
         }
 
-        Log.Info("GoogleSTTResponseJSONParser.GetResultFromResultJSON() alternatives in STT Results = " + alternatives.GetRawText());
+        Log.Info("GoogleSTTResponseJSONParser.GetResultFromResultJSON() alternatives in STT Results = " +
+            alternatives.GetRawText());
         var best = alternatives[0];
-        var transcript = best.TryGetProperty("transcript", out var said) && said.ValueKind == JsonValueKind.String ? said.GetString() : "";
+        var transcript = Text(best, "transcript") ?? "";
         Succeed(new Results(transcript, Confidence(best).ToString(CultureInfo.InvariantCulture)), context);
     }
 
     private static float Confidence(JsonElement alternative) =>
-        alternative.TryGetProperty("confidence", out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var number)
+        alternative.TryGetProperty("confidence", out var value) && value.ValueKind == JsonValueKind.Number &&
+        value.TryGetDouble(out var number)
             ? (float)number
             : 0f;
+
+    private static string? Text(JsonElement owner, string name) =>
+        owner.ValueKind == JsonValueKind.Object && owner.TryGetProperty(name, out var value) &&
+        value.ValueKind == JsonValueKind.String
+            ? value.GetString()
+            : null;
 
     /// <summary>"(code) message", as the service reports a failure inside a reply.</summary>
     private static SpeechError ServiceError(JsonElement error)
     {
         var code = error.ValueKind == JsonValueKind.Object && error.TryGetProperty("code", out var given) ? given : default;
-        var message = error.ValueKind == JsonValueKind.Object && error.TryGetProperty("message", out var said) && said.ValueKind == JsonValueKind.String
-            ? said.GetString()
-            : "Unknown error";
+        var message = Text(error, "message") ?? "Unknown error";
         var codeText = code.ValueKind switch
         {
             JsonValueKind.Undefined => "",
@@ -166,7 +168,4 @@ public sealed class STT_Google : STTService
         var unreachable = code.ValueKind == JsonValueKind.Number && code.TryGetInt32(out var status) && status >= 500;
         return new SpeechError(codeText + message, unreachable ? SpeechErrorKind.Unreachable : SpeechErrorKind.Failed);
     }
-
-    private static SpeechError NotARecognition(SpeechReply reply, string problem) =>
-        new($"STT API HTTP Error: {reply.Status}-{reply.StatusMessage}\nThe reply is not a recognition: {problem}", SpeechErrorKind.Failed);
 }

@@ -12,10 +12,12 @@ public sealed class STT_Windows : STTService
     public override string? Error { get; set; }
 
     /// <summary>Ends at once with an error text, so that the caller can tell the user instead of waiting for nothing.</summary>
-    public override IEnumerator<object?> Recognize(string language, AudioClip? audioClip, string? audioFilePath, int frequency, string? context)
+    public override IEnumerator<object?> Recognize(string language, AudioClip? audioClip, string? audioFilePath, int frequency,
+        string? context)
     {
         Begin();
-        Fail(new SpeechError("STT_Windows: recognition on Windows is not available; choose another service.", SpeechErrorKind.Failed));
+        Fail(new SpeechError("STT_Windows: recognition on Windows is not available; choose another service.",
+            SpeechErrorKind.Failed));
         yield break;
     }
 }

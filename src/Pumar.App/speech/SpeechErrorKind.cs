@@ -18,7 +18,7 @@ public enum SpeechErrorKind
 
 public static class SpeechErrorKinds
 {
-    /// <summary>The key of the text that tells the user about such a failure; none for a failure without one of its own.</summary>
+    /// <summary>The key of the text that tells the user of such a failure; none for one without a text of its own.</summary>
     public static string? LocalizationKey(this SpeechErrorKind kind) => kind switch
     {
         SpeechErrorKind.NotHeard => "App.Speech.NotHeard",

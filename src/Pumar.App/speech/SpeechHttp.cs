@@ -70,8 +70,8 @@ public sealed class SpeechHttp
         {
             return SpeechReply.Failed(new TimeoutException($"No reply came within {Globals.API_TIMEOUT} s."));
         }
-        catch (Exception failure) when (failure is HttpRequestException or IOException or OperationCanceledException
-            or InvalidOperationException)
+        // Whatever stops a request is its outcome, to be told to the user, and never a failure of the routine that waits.
+        catch (Exception failure)
         {
             return SpeechReply.Failed(failure);
         }

@@ -14,7 +14,8 @@ public abstract class SpeechToken
     public string? Value { get; private set; }
 
     /// <summary>Whether a new token is needed: there is none, or it was fetched more than 540 s ago on the app's clock.</summary>
-    public bool IsExpired => Value is null || Host.Current.Clock.GetElapsedTime(_acquiredAt).TotalSeconds > REFRESH_TOKEN_DURATION;
+    public bool IsExpired =>
+        Value is null || Host.Current.Clock.GetElapsedTime(_acquiredAt).TotalSeconds > REFRESH_TOKEN_DURATION;
 
     /// <summary>
     /// A routine that fetches a token with the subscription key when the one held has expired. A failure is handed to
@@ -43,21 +44,14 @@ public abstract class SpeechToken
         if (reply.Failure is { } failure)
             return new SpeechError("STT.Post(): " + failure, SpeechErrorKind.Unreachable);
         Log.Info($"SpeechToken.Refresh(): {GetType().Name} reply {reply.Status} {reply.StatusMessage}");
-        var kind = reply.IsUnreachable ? SpeechErrorKind.Unreachable : SpeechErrorKind.Failed;
-        switch (reply.Status)
-        {
-            case 200 when reply.Text.Trim() is { Length: > 0 } token:
-                Value = token;
-                _acquiredAt = Host.Current.Clock.GetTimestamp();
-                return null;
-            // An empty token would otherwise stand for 540 s, and no request could be sent in that time.
-            case 200:
-                return new SpeechError($"STT API HTTP Error: {reply.Status}-{reply.StatusMessage}\nThe token service sent an empty token.", kind);
-            case 500:
-                return new SpeechError($"STT API HTTP Error: {reply.Status}-Internal Server Error\n{reply.StatusMessage}", kind);
-            default:
-                return new SpeechError($"STT API HTTP Unhandled Error: {reply.Status}-{reply.StatusMessage}\n{reply.Text}", kind);
-        }
+        if (reply.Status != 200)
+            return reply.StatusError("STT");
+        // An empty token would otherwise stand for 540 s, and no request could be sent in that time.
+        if (reply.Text.Trim() is not { Length: > 0 } token)
+            return reply.UnreadableError("STT", "The token service sent an empty token.");
+        Value = token;
+        _acquiredAt = Host.Current.Clock.GetTimestamp();
+        return null;
     }
 }
 

@@ -6,10 +6,16 @@ public sealed partial class TTS
 {
     private const string XmlNamespace = "http://www.w3.org/XML/1998/namespace";
 
-    /// <summary>The synthesis document: a speak element holding one voice element with the text, indented, without a declaration.</summary>
+    /// <summary>The synthesis document: a speak element around one voice element with the text, indented, undeclared.</summary>
     public string GenerateSsml(string locale, string gender, string name, string text)
     {
-        var settings = new XmlWriterSettings { OmitXmlDeclaration = true, Indent = true, IndentChars = "  ", NewLineChars = "\n" };
+        var settings = new XmlWriterSettings
+        {
+            OmitXmlDeclaration = true,
+            Indent = true,
+            IndentChars = "  ",
+            NewLineChars = "\n",
+        };
         using var output = new StringWriter();
         using (var xml = XmlWriter.Create(output, settings))
         {

@@ -47,7 +47,8 @@ public sealed partial class TTS
     public static string? GetVoiceForLocaleGender(string? gender)
     {
         var name = string.IsNullOrEmpty(gender) ? User.CurrentSettings.TTSGender : gender;
-        var chosen = Enum.GetNames<Genders>().FirstOrDefault(known => string.Equals(known, name, StringComparison.OrdinalIgnoreCase));
+        var chosen = Enum.GetNames<Genders>()
+            .FirstOrDefault(known => string.Equals(known, name, StringComparison.OrdinalIgnoreCase));
         if (chosen is null)
             return null;
         var locale = User.LanguageStudy.Locale;

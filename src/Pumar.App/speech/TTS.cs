@@ -31,7 +31,10 @@ public sealed partial class TTS
     public static string GetDefaultGenderForLocale() =>
         (User.LanguageStudy.Locale == Languages.LocaleCodes.en_US ? Genders.Male : Genders.Female).ToString();
 
-    /// <summary>A routine that speaks the text; when it has ended, <see cref="Result"/> holds the clip or <see cref="Error"/> says why not.</summary>
+    /// <summary>
+    /// A routine that speaks the text; when it has ended, <see cref="Result"/> holds the clip or <see cref="Error"/> says
+    /// why not.
+    /// </summary>
     public IEnumerator<object?> GetClip(string text, Languages.LocaleCodes locale)
     {
         Begin();
@@ -65,8 +68,8 @@ public sealed partial class TTS
         request.Headers.TryAddWithoutValidation("X-Microsoft-OutputFormat", "riff-16khz-16bit-mono-pcm");
         request.Headers.TryAddWithoutValidation("Authorization", "Bearer " + token);
         if (Globals.AppUPID is { Length: > 0 } app)
-            request.Headers.TryAddWithoutValidation("X-Search-AppId", app.ToUpperInvariant().Replace("-", "", StringComparison.Ordinal));
-        request.Headers.TryAddWithoutValidation("X-Search-ClientID", STTUtilities.GetInstanceID().Replace("-", "", StringComparison.Ordinal));
+            request.Headers.TryAddWithoutValidation("X-Search-AppId", Digits(app.ToUpperInvariant()));
+        request.Headers.TryAddWithoutValidation("X-Search-ClientID", Digits(STTUtilities.GetInstanceID()));
         request.Headers.TryAddWithoutValidation("User-Agent", Globals.AppIdentity + " Language");
         return request;
     }
@@ -80,34 +83,24 @@ public sealed partial class TTS
         }
 
         Log.Info($"{Operation}: reply {reply.Status} {reply.StatusMessage}");
-        var kind = reply.IsUnreachable ? SpeechErrorKind.Unreachable : SpeechErrorKind.Failed;
-        switch (reply.Status)
+        if (reply.Status != 200)
         {
-            case 200:
-                try
-                {
-                    Result = WAVReader.ToAudioClip(reply.Body, "TTS");
-                }
-                catch (FormatException notWav)
-                {
-                    FailLogged(new SpeechError($"TTS API HTTP Error: {reply.Status}-{reply.StatusMessage}\n{notWav.Message}", SpeechErrorKind.Failed));
-                }
+            FailLogged(reply.StatusError("TTS", quotaTexts: true));
+            return;
+        }
 
-                break;
-            case 403:
-                FailLogged(new SpeechError($"TTS API HTTP Error: {reply.Status}-Out of call volume quota\n{reply.StatusMessage}", kind));
-                break;
-            case 429:
-                FailLogged(new SpeechError($"TTS API HTTP Error: {reply.Status}-Rate limit is exceeded\n{reply.StatusMessage}", kind));
-                break;
-            case 500:
-                FailLogged(new SpeechError($"TTS API HTTP Error: {reply.Status}-Internal Server Error\n{reply.StatusMessage}", kind));
-                break;
-            default:
-                FailLogged(new SpeechError($"TTS API HTTP Unhandled Error: {reply.Status}-{reply.StatusMessage}\n{reply.Text}", kind));
-                break;
+        try
+        {
+            Result = WAVReader.ToAudioClip(reply.Body, "TTS");
+        }
+        catch (FormatException notWav)
+        {
+            FailLogged(reply.UnreadableError("TTS", notWav.Message));
         }
     }
+
+    /// <summary>An identifier as 32 hexadecimal digits, without its hyphens.</summary>
+    private static string Digits(string identifier) => identifier.Replace("-", "", StringComparison.Ordinal);
 
     private void Begin()
     {

@@ -217,10 +217,13 @@ public class ScenarioProgressSaveDataTests
         var label = new Label();
         var progressBar = new ProgressBar { Value = 1 };
         var scene = run.Test.Load();
-        var display = scene.Add("Display");
-        display.Add(label);
-        display.Add(progressBar);
-        display.Add(new ConversationProgressDisplay { Zoru = new(topics, run.Progress), LabelDisplay = label, Progress = progressBar });
+        run.Test.Do(() =>
+        {
+            var display = scene.Add("Display");
+            display.Add(label);
+            display.Add(progressBar);
+            display.Add(new ConversationProgressDisplay { Zoru = new(topics, run.Progress), LabelDisplay = label, Progress = progressBar });
+        });
         run.Test.Frame();
 
         Assert.Equal(text, label.Text);

@@ -4,6 +4,7 @@ using System.Text;
 using Pumar.App;
 using Pumar.Engine;
 using Pumar.Tests.Server;
+using static Pumar.App.SpeechErrorKind;
 using static Pumar.App.STTServiceWidget;
 
 namespace Pumar.Tests.App.Speech;
@@ -24,6 +25,13 @@ public class RecognitionClientTests(SpeechServerFixture fixture) : IClassFixture
         await Eventually.True(() => job.IsDone);
         Assert.Null(job.ErrorMessage);
         return Path.ChangeExtension(wav, "flac");
+    }
+
+    /// <summary>A tenth of a second of silence, and a file that passes for its FLAC form where the server is not asked.</summary>
+    private static (AudioClip Clip, string Flac) StandIns(TempFolder folder)
+    {
+        File.WriteAllBytes(folder["stt_recording.flac"], "fLaC"u8.ToArray());
+        return (new AudioClip("Microphone", new float[1600], 16000), folder["stt_recording.flac"]);
     }
 
     [Fact]
@@ -106,11 +114,10 @@ public class RecognitionClientTests(SpeechServerFixture fixture) : IClassFixture
     public async Task A_server_that_is_down_is_out_of_reach(Services service, string error)
     {
         using var app = new SpeechTest(SpeechTest.ClosedPort());
-        var clip = new AudioClip("Microphone", new float[1600], 16000);
-        using var flac = new TempFolder();
-        File.WriteAllBytes(flac["stt_recording.flac"], [0x66, 0x4C, 0x61, 0x43]);
+        using var folder = new TempFolder();
+        var (clip, flac) = StandIns(folder);
 
-        var client = await app.RecognizeAsync(service, clip, null, flac["stt_recording.flac"]);
+        var client = await app.RecognizeAsync(service, clip, null, flac);
 
         Assert.Null(client.Result);
         Assert.StartsWith(error, client.Error);
@@ -127,10 +134,10 @@ public class RecognitionClientTests(SpeechServerFixture fixture) : IClassFixture
         try
         {
             using var app = new SpeechTest(new Uri($"http://127.0.0.1:{((IPEndPoint)silent.LocalEndpoint).Port}/"));
-            using var flac = new TempFolder();
-            File.WriteAllBytes(flac["stt_recording.flac"], [0x66, 0x4C, 0x61, 0x43]);
+            using var folder = new TempFolder();
             var client = new STT_Google();
-            var routine = app.Enter(() => app.Runner.StartRoutine(client.Recognize("en-US", null, flac["stt_recording.flac"], 16000, null)));
+            var recognition = client.Recognize("en-US", null, StandIns(folder).Flac, 16000, null);
+            var routine = app.Enter(() => app.Runner.StartRoutine(recognition));
             await app.Test.StepUntilAsync(() => app.Transport.Requests.Count == 1);
 
             app.Test.Step(59);
@@ -147,36 +154,40 @@ public class RecognitionClientTests(SpeechServerFixture fixture) : IClassFixture
         }
     }
 
+    private const string NoRecognition = "STT API HTTP Error: 200-OK\nThe reply is not a recognition: ";
+
     public static TheoryData<Services, int, string, string, SpeechErrorKind> OddReplies => new()
     {
-        { Services.Bing, 200, "<html>Sign in to the hotel wifi</html>", "STT API HTTP Error: 200-OK\nThe reply is not a recognition: ", SpeechErrorKind.Failed },
-        { Services.Bing, 200, "{\"DisplayText\":\"hi\"}", "STT API HTTP Error: 200-OK\nThe reply is not a recognition: it has no RecognitionStatus.", SpeechErrorKind.Failed },
-        { Services.Bing, 200, "[1, 2]", "STT API HTTP Error: 200-OK\nThe reply is not a recognition: ", SpeechErrorKind.Failed },
-        { Services.Bing, 200, "{\"RecognitionStatus\":\"NOMATCH\"}", "NOSPEECH", SpeechErrorKind.NotHeard },
-        { Services.Bing, 200, "{\"RecognitionStatus\":\"Error\"}", "Unknown", SpeechErrorKind.Failed },
-        { Services.Bing, 401, "Access denied", "STT API HTTP Unhandled Error: 401-Unauthorized\nAccess denied", SpeechErrorKind.Failed },
-        { Services.Bing, 429, "", "TTS API HTTP Error: 429-Rate limit is exceeded\nToo Many Requests", SpeechErrorKind.Failed },
-        { Services.Bing, 500, "", "STT API HTTP Error: 500-Internal Server Error\nInternal Server Error", SpeechErrorKind.Unreachable },
-        { Services.Bing, 503, "busy", "STT API HTTP Unhandled Error: 503-Service Unavailable\nbusy", SpeechErrorKind.Unreachable },
-        { Services.Google, 200, "Not JSON at all", "STT API HTTP Error: 200-OK\nThe reply is not a recognition: ", SpeechErrorKind.Failed },
-        { Services.Google, 200, "[]", "STT API HTTP Error: 200-OK\nThe reply is not a recognition: it is a JSON Array, not an object.", SpeechErrorKind.Failed },
-        { Services.Google, 200, "{\"error\":{\"code\":503,\"message\":\"The service is busy.\"}}", "(503) The service is busy.", SpeechErrorKind.Unreachable },
-        { Services.Google, 200, "{\"error\":{}}", "Unknown error", SpeechErrorKind.Failed },
-        { Services.Google, 400, "{\"error\":{\"code\":400}}", "STT API HTTP Unhandled Error: 400-Bad Request\n{\"error\":{\"code\":400}}", SpeechErrorKind.Failed },
-        { Services.Google, 502, "", "STT API HTTP Unhandled Error: 502-Bad Gateway\n", SpeechErrorKind.Unreachable },
+        { Services.Bing, 200, "<html>Sign in to the hotel wifi</html>", NoRecognition, Failed },
+        { Services.Bing, 200, "{\"DisplayText\":\"hi\"}", NoRecognition + "it has no RecognitionStatus.", Failed },
+        { Services.Bing, 200, "[1, 2]", NoRecognition, Failed },
+        { Services.Bing, 200, "{\"RecognitionStatus\":\"NOMATCH\"}", "NOSPEECH", NotHeard },
+        { Services.Bing, 200, "{\"RecognitionStatus\":\"Error\"}", "Unknown", Failed },
+        { Services.Bing, 401, "Access denied", "STT API HTTP Unhandled Error: 401-Unauthorized\nAccess denied", Failed },
+        { Services.Bing, 403, "", "TTS API HTTP Error: 403-Out of call volume quota\nForbidden", Failed },
+        { Services.Bing, 429, "", "TTS API HTTP Error: 429-Rate limit is exceeded\nToo Many Requests", Failed },
+        { Services.Bing, 500, "", "STT API HTTP Error: 500-Internal Server Error\nInternal Server Error", Unreachable },
+        { Services.Bing, 503, "busy", "STT API HTTP Unhandled Error: 503-Service Unavailable\nbusy", Unreachable },
+        { Services.Google, 200, "Not JSON at all", NoRecognition, Failed },
+        { Services.Google, 200, "[]", NoRecognition + "it is a JSON Array, no object.", Failed },
+        { Services.Google, 200, "{\"error\":{\"code\":503,\"message\":\"Busy.\"}}", "(503) Busy.", Unreachable },
+        { Services.Google, 200, "{\"error\":{}}", "Unknown error", Failed },
+        { Services.Google, 400, "{\"error\":{}}", "STT API HTTP Unhandled Error: 400-Bad Request\n{\"error\":{}}", Failed },
+        { Services.Google, 429, "", "STT API HTTP Unhandled Error: 429-Too Many Requests\n", Failed },
+        { Services.Google, 502, "", "STT API HTTP Unhandled Error: 502-Bad Gateway\n", Unreachable },
     };
 
     [Theory]
     [MemberData(nameof(OddReplies))]
-    public async Task A_reply_that_is_no_recognition_gives_an_error_text_of_its_kind(Services service, int status, string reply,
-        string error, SpeechErrorKind kind)
+    public async Task A_reply_that_is_no_recognition_gives_an_error_text_of_its_kind(Services service, int status,
+        string reply, string error, SpeechErrorKind kind)
     {
         using var app = new SpeechTest(fixture.Server.Address);
         app.Transport.Answer = sent => sent.Path == SpeechTest.TokenPath ? null : Reply(status, reply);
-        using var flac = new TempFolder();
-        File.WriteAllBytes(flac["stt_recording.flac"], [0x66, 0x4C, 0x61, 0x43]);
+        using var folder = new TempFolder();
+        var (clip, flac) = StandIns(folder);
 
-        var client = await app.RecognizeAsync(service, new AudioClip("Microphone", new float[1600], 16000), "hi", flac["stt_recording.flac"]);
+        var client = await app.RecognizeAsync(service, clip, "hi", flac);
 
         Assert.Null(client.Result);
         Assert.StartsWith(error, client.Error);
@@ -184,18 +195,19 @@ public class RecognitionClientTests(SpeechServerFixture fixture) : IClassFixture
     }
 
     [Theory]
-    [InlineData(Services.Bing, "{\"RecognitionStatus\":\"success\",\"NBest\":[{\"Confidence\":1E-05,\"Lexical\":\"hi there\"}]}", "1E-05", "0.00100")]
-    [InlineData(Services.Bing, "{\"RecognitionStatus\":\"Success\",\"NBest\":[{\"Confidence\":\"0.85\",\"Lexical\":\"hi\"}]}", "0.85", "85.00")]
-    [InlineData(Services.Google, "{\"results\":[{\"alternatives\":[{\"transcript\":\"hi there\",\"confidence\":2.5e-7}]}]}", "2.5E-07", "0.00002500")]
+    [InlineData(Services.Bing, "{\"RecognitionStatus\":\"success\",\"NBest\":[{\"Confidence\":1E-05}]}", "1E-05", "0.00100")]
+    [InlineData(Services.Bing, "{\"RecognitionStatus\":\"Success\",\"NBest\":[{\"Confidence\":\"0.85\"}]}", "0.85", "85.00")]
+    [InlineData(Services.Google, "{\"results\":[{\"alternatives\":[{\"confidence\":2.5e-7}]}]}", "2.5E-07", "0.00002500")]
     [InlineData(Services.Google, "{\"results\":[{\"alternatives\":[{\"transcript\":\"hi\"}]}]}", "0", "0")]
-    public async Task Confidences_in_any_number_form_read_as_text_with_a_point(Services service, string reply, string confidence, string percent)
+    public async Task Confidences_in_any_number_form_read_as_text_with_a_point(Services service, string reply, string confidence,
+        string percent)
     {
         using var app = new SpeechTest(fixture.Server.Address);
         app.Transport.Answer = sent => sent.Path == SpeechTest.TokenPath ? null : Reply(200, reply);
-        using var flac = new TempFolder();
-        File.WriteAllBytes(flac["stt_recording.flac"], [0x66, 0x4C, 0x61, 0x43]);
+        using var folder = new TempFolder();
+        var (clip, flac) = StandIns(folder);
 
-        var client = await app.RecognizeAsync(service, new AudioClip("Microphone", new float[1600], 16000), null, flac["stt_recording.flac"]);
+        var client = await app.RecognizeAsync(service, clip, null, flac);
 
         Assert.Equal(confidence, client.Result!.confidence);
         Assert.Equal(percent, STTUtilities.ConfidencePercent(client.Result.confidence));
@@ -210,10 +222,10 @@ public class RecognitionClientTests(SpeechServerFixture fixture) : IClassFixture
     {
         using var app = new SpeechTest(fixture.Server.Address);
         app.Transport.Answer = sent => sent.Path == SpeechTest.TokenPath ? null : Reply(200, reply);
-        using var flac = new TempFolder();
-        File.WriteAllBytes(flac["stt_recording.flac"], [0x66, 0x4C, 0x61, 0x43]);
+        using var folder = new TempFolder();
+        var (clip, flac) = StandIns(folder);
 
-        var client = await app.RecognizeAsync(service, new AudioClip("Microphone", new float[1600], 16000), "hi", flac["stt_recording.flac"]);
+        var client = await app.RecognizeAsync(service, clip, "hi", flac);
 
         Assert.Null(client.Result);
         Assert.Null(client.Error);
@@ -226,7 +238,8 @@ public class RecognitionClientTests(SpeechServerFixture fixture) : IClassFixture
         using var app = new SpeechTest(fixture.Server.Address);
         Assert.Null(STTService.GetSTTService(Services.None, Services.Bing));
         Assert.Null(STTService.GetSTTService(Services.Watson, Services.Bing));
-        Assert.NotSame(STTService.GetSTTService(Services.Bing, Services.None), STTService.GetSTTService(Services.Bing, Services.None));
+        var bing = STTService.GetSTTService(Services.Bing, Services.Google);
+        Assert.NotSame(bing, STTService.GetSTTService(Services.Bing, Services.None));
         Assert.Equal(STTService.AudioFormat.AudioClip, new STT_Bing().RequiredAudioFormat);
         Assert.Equal(STTService.AudioFormat.Flac, new STT_Google().RequiredAudioFormat);
 

@@ -12,7 +12,8 @@ public class SpeechTokenTests(SpeechServerFixture fixture) : IClassFixture<Speec
 
     private static string Bearer(SpeechTransport.Sent sent) => sent.Headers["Authorization"];
 
-    private static SpeechTransport.Sent[] Sent(SpeechTest app, string path) => [.. app.Transport.Requests.Where(sent => sent.Path == path)];
+    private static SpeechTransport.Sent[] Sent(SpeechTest app, string path) =>
+        [.. app.Transport.Requests.Where(sent => sent.Path == path)];
 
     [Fact]
     public async Task A_token_serves_for_540_seconds_on_the_apps_clock_and_each_client_class_keeps_its_own()
@@ -44,7 +45,8 @@ public class SpeechTokenTests(SpeechServerFixture fixture) : IClassFixture<Speec
         var spoken = WAVReader.ToAudioClip(await SpokenClips.EnglishAsync("Where is the train station?"), "Microphone");
         await app.RecognizeAsync(Services.Bing, Silence, null);
         app.Test.Clock.Advance(TimeSpan.FromSeconds(541));
-        app.Transport.Answer = sent => sent.Path == SpeechTest.TokenPath ? new HttpResponseMessage(HttpStatusCode.InternalServerError) : null;
+        app.Transport.Answer = sent =>
+            sent.Path == SpeechTest.TokenPath ? new HttpResponseMessage(HttpStatusCode.InternalServerError) : null;
 
         var bing = await app.RecognizeAsync(Services.Bing, spoken, null);
 
@@ -81,11 +83,12 @@ public class SpeechTokenTests(SpeechServerFixture fixture) : IClassFixture<Speec
     [Fact]
     public async Task The_configured_key_of_each_client_is_sent_and_a_refused_one_stops_the_request()
     {
-        await using var keyed = await TestServer.StartAsync(new() { ["Speech:SubscriptionKey"] = "0123456789abcdef0123456789abcdef" });
+        const string key = "0123456789abcdef0123456789abcdef";
+        await using var keyed = await TestServer.StartAsync(new() { ["Speech:SubscriptionKey"] = key });
         using var app = new SpeechTest(keyed.Address, settings: new()
         {
             ["STT_BING_API_KEY"] = "ffffffffffffffffffffffffffffffff",
-            ["TTS_BING_API_KEY"] = "0123456789abcdef0123456789abcdef",
+            ["TTS_BING_API_KEY"] = key,
         });
 
         var bing = await app.RecognizeAsync(Services.Bing, Silence, null);
@@ -95,7 +98,7 @@ public class SpeechTokenTests(SpeechServerFixture fixture) : IClassFixture<Speec
         Assert.Equal(SpeechErrorKind.Failed, bing.ErrorKind);
         Assert.Empty(Sent(app, SpeechTest.RecognitionPath));
         Assert.NotNull(tts.Result);
-        Assert.Equal(["ffffffffffffffffffffffffffffffff", "0123456789abcdef0123456789abcdef"],
+        Assert.Equal(["ffffffffffffffffffffffffffffffff", key],
             Sent(app, SpeechTest.TokenPath).Select(sent => sent.Headers[Globals.BING_API_KEYPARAMNAME]));
     }
 }

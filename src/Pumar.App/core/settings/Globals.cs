@@ -1,0 +1,170 @@
+namespace Pumar.App;
+
+/// <summary>
+/// The app's constants. Credentials, hosts and identifiers of outside accounts are not part of the app: they are
+/// settings of the build, given to <see cref="Configure"/> under the member's own name (a service's host under its
+/// endpoint's name with _HOST in place of _ENDPOINT, such as STT_BING_API_HOST), and empty while not given. The speech
+/// services are the exception: without a host they are those of the app's own server, <see cref="LOCAL_SERVER"/>.
+/// </summary>
+public static class Globals
+{
+    public const string AppIdentity = "Pumar Live";
+
+    public const int API_TIMEOUT = 60;
+    public const float SOUND_EFFECT_VOLUME = 0.7f;
+    public const float SOUND_LISTEN_VOLUME = 1.0f;
+    public const string DATETIME_FORMAT = "MM/dd/yyyy HH:mm:ss";
+    public const string sfsRoomStart = "Lobby";
+    public const string EMAILTEMPLATE_ID_STUDENTREGISTRATION = "nnnnnnnnnnnnnn";
+
+    /// <summary>The app's own server, which stands in for the outside services on this machine.</summary>
+    public const string LOCAL_SERVER = "http://127.0.0.1:9933";
+
+    public const string STT_GOOGLE_API_KEYPARAMNAME = "key";
+    public const string BING_API_KEYPARAMNAME = "Ocp-Apim-Subscription-Key";
+    public const string WATSON_AUTH_ENDPOINT = SecureScheme;
+    public const string STT_WATSON_API_ENDPOINT = SecureScheme;
+    public const string WATSON_API_KEYPARAMNAME = "key";
+    public const string STT_WATSON_API_KEY = "";
+
+    public const string MAIL_API_SCHEME = SecureScheme;
+    public const string MAIL_API_USER = "api";
+    public const string MAIL_API_SENDTYPE = "messages";
+
+    public const string COLOR_FONT_LANGUAGE_STU = "0000FF";
+    public const string COLOR_FONT_LANGUAGE_REF = "FF4000";
+    public const string COLOR_FONT_ORANGE = "FF4000";
+    public const string COLOR_FONT_RED = "FF0000";
+    public const string COLOR_FONT_GREEN = "98FF33";
+    public const string COLOR_FONT_BLUE = "0000FF";
+    public const string COLOR_FONT_LIGHTBLUE = "3399FF";
+    public const string COLOR_FONT_GRAY = "333333";
+    public const string COLOR_FONT_PURPLE = "754668";
+    public const string COLOR_FONT_ERROR = "FF0000";
+    public const string COLOR_BACKGROUND = "454545";
+    public const string COLOR_BRAND_YELLOW = "FFCE00";
+    public const string COLOR_BRAND_BLACK = "000000";
+    public const string COLOR_BRAND_BLUE = "238CCB";
+    public const string COLOR_BRAND_ORANGE = "FF4000";
+    public const string COLOR_BRAND_GRAY = "333333";
+    public const string COLOR_BRAND_LTGRAY = "F2F6F9";
+    public const string COLOR_BRAND_PURPLE = "754668";
+
+    private const string SecureScheme = "https://";
+    private const string PlainScheme = "http://";
+
+    private static GlobalsState S => Host.Current.Get<GlobalsState>();
+
+    private static DeviceInfo Device => Host.Current.Platform.Device;
+
+    /// <summary>The build phase; "Release" unless the build says otherwise.</summary>
+    public static string AppDevPhase => S.Get(nameof(AppDevPhase), "Release");
+
+    public static string AppVersion => Device.AppVersion;
+
+    public static string AppID_Android => Device.BundleIdentifier;
+
+    public static string AppID_iOS => S.Get(nameof(AppID_iOS));
+
+    /// <summary>Identifies the app to the speech service.</summary>
+    public static string AppUPID => S.Get(nameof(AppUPID));
+
+    public static string AppPlatform => Device.PlatformName switch
+    {
+        "Android" => "Android",
+        "iOS" => "iOS",
+        "Web" => "Web",
+        _ => "Editor",
+    };
+
+    public static string PlayFabTitleID => S.Get(nameof(PlayFabTitleID));
+
+    public static string APPLICATION_TEMP_PATH => Device.TemporaryPath;
+
+    public static string APPLICATION_PERSISTENTDATA_PATH => Device.PersistentDataPath;
+
+    public static string APPLICATION_READONLYDATA_PATH => Device.ReadOnlyDataPath;
+
+    public static string DEV_PASSPHRASE => S.Get(nameof(DEV_PASSPHRASE));
+
+    public static string EMAILTEMPLATE_ID_GUIDEREGISTRATION => S.Get(nameof(EMAILTEMPLATE_ID_GUIDEREGISTRATION));
+
+    /// <summary>The built-in default of the operators' numbers for the sign-in notice: a JSON array.</summary>
+    public static string SIGNIN_NOTIFICATIONS_DEFAULT => S.Get(nameof(SIGNIN_NOTIFICATIONS_DEFAULT), "[]");
+
+    /// <summary>The built-in default of the user names that get no sign-in notice: a JSON array.</summary>
+    public static string SIGNIN_NOTIFY_EXCEPTIONS_DEFAULT => S.Get(nameof(SIGNIN_NOTIFY_EXCEPTIONS_DEFAULT), "[]");
+
+    public static string STT_GOOGLE_API_ENDPOINT =>
+        Endpoint("STT_GOOGLE_API_HOST", "/v1beta1/speech:syncrecognize", LOCAL_SERVER);
+
+    public static string STT_GOOGLE_API_KEY => S.Get(nameof(STT_GOOGLE_API_KEY));
+
+    public static string BING_AUTH_ENDPOINT => Endpoint("BING_AUTH_HOST", "/sts/v1.0/issueToken", LOCAL_SERVER);
+
+    public static string STT_BING_API_ENDPOINT =>
+        Endpoint("STT_BING_API_HOST", "/speech/recognition/interactive/cognitiveservices/v1", LOCAL_SERVER);
+
+    public static string STT_BING_API_KEY => S.Get(nameof(STT_BING_API_KEY));
+
+    public static string TTS_BING_API_ENDPOINT => Endpoint("TTS_BING_API_HOST", "/synthesize", LOCAL_SERVER);
+
+    public static string TTS_BING_API_KEY => S.Get(nameof(TTS_BING_API_KEY));
+
+    public static string NEXMO_API_ENDPOINT => Endpoint("NEXMO_API_HOST", "/sms/json");
+
+    public static string NEXMO_API_APIKEY => S.Get(nameof(NEXMO_API_APIKEY));
+
+    public static string NEXMO_API_APISECRET => S.Get(nameof(NEXMO_API_APISECRET));
+
+    public static string NEXMO_API_FROM => S.Get(nameof(NEXMO_API_FROM));
+
+    public static string MAIL_API_HOST => S.Get(nameof(MAIL_API_HOST));
+
+    public static string MAIL_API_DOMAIN => S.Get(nameof(MAIL_API_DOMAIN));
+
+    public static string MAIL_API_KEY => S.Get(nameof(MAIL_API_KEY));
+
+    public static string SPEECH_SERVICE_USER => S.Get(nameof(SPEECH_SERVICE_USER));
+
+    public static string SPEECH_SERVICE_PASSWORD => S.Get(nameof(SPEECH_SERVICE_PASSWORD));
+
+    public static string SPEECH_SERVICE_SERVER => S.Get(nameof(SPEECH_SERVICE_SERVER));
+
+    public static string SPEECH_SERVICE_TRANSLATE_ENDPOINT => PlainScheme + SPEECH_SERVICE_SERVER + "/api/translate";
+
+    public static string SPEECH_SERVICE_SPEECH_ENDPOINT => PlainScheme + SPEECH_SERVICE_SERVER + "/api/speech";
+
+    public static string SPEECH_SERVICE_DO_ENDPOINT => PlainScheme + SPEECH_SERVICE_SERVER + "/api/do";
+
+    public static string SPEECH_SERVICE_INVITE_ENDPOINT => PlainScheme + SPEECH_SERVICE_SERVER + "/api/invite";
+
+    /// <summary>Takes the settings of the build, such as a configuration section's key/value pairs; a key's case is ignored.</summary>
+    public static void Configure(IEnumerable<KeyValuePair<string, string?>> settings) => S.Configure(settings);
+
+    /// <summary>A service's address: its host setting with the path, else the fallback host's, else empty.</summary>
+    private static string Endpoint(string hostSetting, string path, string fallbackHost = "")
+    {
+        var host = S.Get(hostSetting);
+        if (host.Length == 0)
+            host = fallbackHost;
+        return host.Length > 0 ? host.TrimEnd('/') + path : "";
+    }
+}
+
+/// <summary>Per-app state behind <see cref="Globals"/>: the settings of the build.</summary>
+public sealed class GlobalsState
+{
+    private Dictionary<string, string> _settings = new(StringComparer.OrdinalIgnoreCase);
+
+    public void Configure(IEnumerable<KeyValuePair<string, string?>> settings)
+    {
+        var copy = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (key, value) in settings)
+            if (value is not null)
+                copy[key] = value;
+        _settings = copy;
+    }
+
+    public string Get(string key, string fallback = "") => _settings.TryGetValue(key, out var value) ? value : fallback;
+}
