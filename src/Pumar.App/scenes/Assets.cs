@@ -33,6 +33,9 @@ public static class Assets
 
     public static IntVariable Index => SharedAssets.Get<IntVariable>("Index");
 
+    /// <summary>Set by the practice scene when it leads back: the menu then opens on the units of the topic practised.</summary>
+    public static BoolVariable ReturnToUnits => SharedAssets.Get<BoolVariable>("ReturnToUnits");
+
     public static BoolVariable IsOnboardingDone => SharedAssets.Get<BoolVariable>("IsOnboardingDone");
 
     public static BoolVariable IsAppVersionValid => SharedAssets.Get<BoolVariable>("IsAppVersionValid");

@@ -168,7 +168,11 @@ public static class PracticeScene
         end.BackToUnits.OnClick += BackToUnits;
     }
 
-    private static void BackToUnits() => GameSceneManager.Instance?.LoadLevelFadeInDelegate(MenuScene.Name);
+    private static void BackToUnits()
+    {
+        Assets.ReturnToUnits.Value = true;
+        GameSceneManager.Instance?.LoadLevelFadeInDelegate(MenuScene.Name);
+    }
 
     /// <summary>After the first conversation of a unit the way leads on to the second; after the second, back.</summary>
     private static void ShowEnd(PracticeEnd end, GameManager game)

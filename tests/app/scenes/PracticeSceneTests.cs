@@ -109,18 +109,33 @@ public class PracticeSceneTests(SpeechServerFixture fixture) : IClassFixture<Spe
         Assert.False(app.Find("NextConversation").ActiveInHierarchy);
         app.Tap(app.Find("BackToUnits"));
         app.Test.StepUntil(() => !app.Fading && app.Test.Host.Scenes.GetLoaded(MenuScene.Name) is not null, 10);
+        app.Test.Frame();
         Assert.Null(app.Test.Host.Scenes.GetLoaded(PracticeScene.Name));
+        Assert.True(app.Test.Host.Scenes.GetLoaded(MenuScene.Name)!.Find("UnitList")!.ActiveSelf);
     }
 
     [Fact]
-    public void The_back_button_leaves_the_practice_for_the_menu()
+    public void A_unit_chosen_in_the_menu_opens_its_practice_whose_back_button_leads_back_to_the_units()
     {
         using var app = new PracticeApp(SpeechTest.ClosedPort());
-        app.Open("at-the-cafe", 1);
+        var menu = app.Test.Host.Scenes.GetLoaded(MenuScene.Name)!;
+        app.Enter(() =>
+        {
+            Assets.CurrentScenario.Value = "at-the-cafe";
+            menu.FindAll<UnitSelectWindow>().Single().UnitItem_OnClick(1);
+        });
+        app.Test.StepUntil(() => !app.Fading && app.Test.Host.Scenes.GetLoaded(PracticeScene.Name) is not null, 10);
+        app.Test.Frame();
+        Assert.False(app.Enter(() => Loading.IsLoading));
+        Assert.Equal("Could I have a large latte, please?", app.Game.Parts.LabelPlayerResponse.Text.Length == 0
+            ? string.Join(' ', app.Pieces)
+            : app.Game.Parts.LabelPlayerResponse.Text);
         Assert.Equal("Ordering a drink", app.Scene.Find("ActionBar")!.Find("Title")!.Get<Label>()!.Text);
 
         app.Tap(app.Scene.Find("ActionBar")!.Find("Back")!);
         app.Test.StepUntil(() => !app.Fading && app.Test.Host.Scenes.GetLoaded(MenuScene.Name) is not null, 10);
+        app.Test.Frame();
         Assert.Null(app.Test.Host.Scenes.GetLoaded(PracticeScene.Name));
+        Assert.True(app.Test.Host.Scenes.GetLoaded(MenuScene.Name)!.Find("UnitList")!.ActiveSelf);
     }
 }
