@@ -100,11 +100,17 @@ internal sealed class PracticeApp : IDisposable
     public void Tap(Component component) => Tap(component.Node);
 
     /// <summary>Says the samples into the microphone: a tap on the mic, the whole recording time, and the recognition.</summary>
-    public async Task SayAsync(float[]? samples)
+    public async Task SayAsync(float[]? samples, Action? whileRecording = null)
     {
         if (samples is not null)
             Test.Platform.Audio.Speech.Enqueue(samples);
         Tap(Mic.ButtonRecord!);
+        if (whileRecording is not null)
+        {
+            Test.Step(1.2);
+            whileRecording();
+        }
+
         Test.StepUntil(() => !Mic.IsRecording, Mic.RecordTime + 2, "the end of the recording");
         await StepUntilAsync(() => !Mic.IsRecognizing);
     }

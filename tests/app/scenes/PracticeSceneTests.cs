@@ -26,7 +26,12 @@ public class PracticeSceneTests(SpeechServerFixture fixture) : IClassFixture<Spe
         Assert.Equal("I need to see a doctor.", app.Game.Parts.LabelPlayerResponse.Text);
         app.Screenshot("practice-speak");
 
-        await app.SayAsync(await PracticeApp.SpokenAsync("I need to see a doctor."));
+        await app.SayAsync(await PracticeApp.SpokenAsync("I need to see a doctor."), () =>
+        {
+            Assert.True(app.Mic.IsRecording);
+            Assert.InRange(app.Find("Level").Get<ProgressBar>()!.Value, 0.1f, 0.4f);
+            app.Screenshot("practice-recording");
+        });
         app.WaitForSheet();
         app.Test.Step(0.5);
         app.Screenshot("practice-result");
