@@ -271,6 +271,30 @@ public class MicrophoneControllerTests(SpeechServerFixture fixture) : IClassFixt
     }
 
     [Fact]
+    public async Task Without_a_speaker_the_recording_plays_back_silently_and_the_answer_is_still_judged()
+    {
+        using var test = new MicTest(fixture.Server.Address);
+        test.Enter(() => test.Box.SetupSTT("Thank you"));
+        test.Hear("thank you");
+        test.Enter(test.Mic.buttonRecord_OnClick);
+        test.Test.StepUntil(() => !test.Mic.IsRecording, 7);
+
+        // A device without a speaker gives voices that have ended already.
+        await Eventually.True(() =>
+        {
+            foreach (var voice in test.Test.Platform.Audio.Played)
+                voice.IsPlaying = false;
+            test.Test.Frame();
+            return !test.Mic.IsRecognizing;
+        });
+        test.Test.Step(1.1);
+
+        Assert.Equal(1, test.Successes);
+        Assert.False(test.IsSpinning);
+        Assert.True(test.Mic.ButtonRecord!.Interactable);
+    }
+
+    [Fact]
     public async Task A_recording_that_cannot_be_written_for_the_converter_ends_as_a_failed_recognition()
     {
         using var test = new MicTest(fixture.Server.Address, () => Config.STTServicePrimary = "Google");
