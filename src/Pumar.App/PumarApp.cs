@@ -10,6 +10,7 @@ public static class PumarApp
         new(BootScene.Path, BootScene.Build),
         new(LoadingScene.Path, LoadingScene.Build),
         new(MenuScene.Path, MenuScene.Build),
+        new(PracticeScene.Path, PracticeScene.Build),
     ];
 
     /// <summary>Takes the settings, reads the interface texts and enters the boot scene; everything else follows from it.</summary>

@@ -8,7 +8,20 @@ public static class Assets
 
     public static StringVariable Username => SharedAssets.Get<StringVariable>("Username");
 
-    public static StringVariable StudyLanguageCode => SharedAssets.Get<StringVariable>("StudyLanguageCode");
+    /// <summary>The study language's code; English until the student chooses another.</summary>
+    public static StringVariable StudyLanguageCode =>
+        SharedAssets.Get("StudyLanguageCode", () => new StringVariable(nameof(Languages.LanguageCodes.en)));
+
+    /// <summary>The piece of the answer tapped last, and the picture word held last.</summary>
+    public static StringVariable WordTapped => SharedAssets.Get<StringVariable>("WordTapped");
+
+    public static StringVariable WordOnHold => SharedAssets.Get<StringVariable>("WordOnHold");
+
+    /// <summary>The student's last recording.</summary>
+    public static ListenAudio RecordedAudio => SharedAssets.Get<ListenAudio>("STTRecordedAudio");
+
+    /// <summary>The spoken clip of the current answer.</summary>
+    public static ListenAudio PhraseAudio => SharedAssets.Get<ListenAudio>("PlayerResponseAudio");
 
     /// <summary>The id of the practice topic chosen last.</summary>
     public static StringVariable CurrentScenario => SharedAssets.Get<StringVariable>("CurrentScenario");
@@ -19,6 +32,9 @@ public static class Assets
     public static IntVariable Block => SharedAssets.Get<IntVariable>("Block");
 
     public static IntVariable Index => SharedAssets.Get<IntVariable>("Index");
+
+    /// <summary>Set by the practice scene when it leads back: the menu then opens on the units of the topic practised.</summary>
+    public static BoolVariable ReturnToUnits => SharedAssets.Get<BoolVariable>("ReturnToUnits");
 
     public static BoolVariable IsOnboardingDone => SharedAssets.Get<BoolVariable>("IsOnboardingDone");
 

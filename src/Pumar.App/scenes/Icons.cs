@@ -78,6 +78,16 @@ public static class Icons
                 canvas.DrawPath(Path("M15.5 9 C17 10.5 17 13.5 15.5 15"), stroke);
                 canvas.DrawPath(Path("M18 6.5 C21 9.5 21 14.5 18 17.5"), stroke);
                 break;
+            case "stop":
+                canvas.DrawRoundRect(SKRect.Create(6.5f, 6.5f, 11, 11), 2.5f, 2.5f, fill);
+                break;
+            case "play":
+                canvas.DrawPath(Path("M8 5.5 L18.5 12 L8 18.5 Z"), fill);
+                break;
+            case "alert":
+                canvas.DrawLine(12, 6.5f, 12, 13.5f, stroke);
+                canvas.DrawCircle(12, 17.5f, 1.3f, fill);
+                break;
             case "star":
                 canvas.DrawPath(Path(Star), stroke);
                 break;

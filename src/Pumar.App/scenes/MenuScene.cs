@@ -53,6 +53,7 @@ public static class MenuScene
         units.Back.OnBack += pages.Back;
         // Every visit makes English the study language, after the menu window has restored the stored one.
         english.OnEnableEvent += () => studyChooser.SetLanguageByCode(nameof(Languages.LanguageCodes.en));
+        english.OnEnableEvent += () => ReturnFromPractice(pages);
         studyChooser.OnStudyLanguageChanged += home.Greeting.UpdateGreeting;
         home.Start.OnClick += pages.ShowTopics;
         topics.Window.OnScenarioSelect += pages.ShowUnits;
@@ -68,6 +69,15 @@ public static class MenuScene
         menu.OnShowQuitVideoChatSessionConfirmation += dialog.Box.Show;
         dialog.OkClicked += menu.NotificationBox_OKClicked;
         dialog.CancelClicked += menu.NotificationBox_CancelClicked;
+    }
+
+    /// <summary>Opens on the units of the topic just practised when the practice led back to them.</summary>
+    private static void ReturnFromPractice(MenuNavigation pages)
+    {
+        if (!Assets.ReturnToUnits.Value)
+            return;
+        Assets.ReturnToUnits.Value = false;
+        pages.ShowUnits();
     }
 
     /// <summary>

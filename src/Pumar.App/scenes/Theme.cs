@@ -33,6 +33,14 @@ public static class Theme
     public static readonly SKColor Red = SKColor.Parse("#C8102E");
     public static readonly SKColor Green = SKColor.Parse("#2E8B3E");
     public static readonly SKColor Track = SKColor.Parse("#D9E2EA");
+
+    /// <summary>A pale brand blue behind a blue icon, and the pale brand yellow around the microphone.</summary>
+    public static readonly SKColor BlueSoft = SKColor.Parse("#E1EEF7");
+    public static readonly SKColor YellowSoft = SKColor.Parse("#FFF1BF");
+
+    /// <summary>The grounds of the word buttons, and of one tapped wrong.</summary>
+    public static readonly SKColor[] Words = [SKColor.Parse("#FFF2C2"), SKColor.Parse("#DDEBF6"), SKColor.Parse("#F1E3EC"), SKColor.Parse("#E3F3E0")];
+    public static readonly SKColor WordWrong = SKColor.Parse("#FFD3CC");
     public static readonly SKColor Focus = SKColor.Parse("#1A6A9A");
 
     // Levels

@@ -92,6 +92,8 @@ public sealed class HeadlessDisplay(int width = 450, int height = 900) : IDispla
 /// <summary>A speaker that remembers what it was asked to play, and a microphone that plays back the clips it is given.</summary>
 public sealed class HeadlessAudio : IAudioDevice
 {
+    private readonly List<HeadlessRecording> _recordings = [];
+
     public List<HeadlessVoice> Played { get; } = [];
 
     /// <summary>What the microphone hears next; empty means silence.</summary>
@@ -115,7 +117,18 @@ public sealed class HeadlessAudio : IAudioDevice
         var samples = new float[lengthSeconds * frequency];
         if (Speech.TryDequeue(out var speech))
             speech.AsSpan(0, Math.Min(speech.Length, samples.Length)).CopyTo(samples);
-        return new HeadlessRecording(new AudioClip("Microphone", samples, frequency));
+        var recording = new HeadlessRecording(new AudioClip("Microphone", samples, frequency));
+        _recordings.Add(recording);
+        return recording;
+    }
+
+    /// <summary>Takes the microphones away, as a pulled plug does: a recording that runs ends with the reason.</summary>
+    public void Unplug(string reason = "The microphone was disconnected.")
+    {
+        MicrophoneNames.Clear();
+        foreach (var recording in _recordings)
+            recording.Fail(reason);
+        _recordings.Clear();
     }
 
     public sealed class HeadlessVoice(AudioClip clip, float volume, float pitch) : IVoice
@@ -140,8 +153,16 @@ public sealed class HeadlessAudio : IAudioDevice
 
         public bool IsRecording { get; private set; } = true;
 
-        public string? Error => null;
+        public string? Error { get; private set; }
 
         public void Stop() => IsRecording = false;
+
+        public void Fail(string reason)
+        {
+            if (!IsRecording)
+                return;
+            Error = reason;
+            IsRecording = false;
+        }
     }
 }

@@ -30,9 +30,8 @@ public class PracticeMenuTests
         app.Click(app.Node("Units").Children[1].Find("Medium")!);
 
         Assert.Equal(("at-the-doctors", 4, 0, 0), app.Read(() => (Assets.CurrentScenario.Value, Assets.Unit.Value, Assets.Block.Value, Assets.Index.Value)));
-        Assert.True(app.Test.Log.Contains("practice is not available yet"));
+        app.Test.StepUntil(() => app.Host.Scenes.GetLoaded(PracticeScene.Name) is not null, 10, "the game scene");
         Assert.False(app.Read(() => Loading.IsLoading));
-        Assert.True(app.Node("UnitList").ActiveSelf);
     }
 
     [Fact]
@@ -127,11 +126,8 @@ public class PracticeMenuTests
     public void With_a_game_scene_a_chosen_unit_opens_it_and_the_spinner_shows_until_it_is_in()
     {
         int? unitSeen = null;
-        using var app = new MenuFixture(scenes:
-        [
-            .. PumarApp.Scenes,
-            new SceneDefinition("Scenes/Practice.scene", _ => unitSeen = Assets.Unit.Value),
-        ]);
+        using var app = new MenuFixture();
+        app.Host.Scenes.SceneLoaded += scene => unitSeen = scene.Name == PracticeScene.Name ? Assets.Unit.Value : unitSeen;
         app.Click("Start");
         app.Click(TopicCard(app, "at-the-cafe"));
         app.Click(app.Node("Units").Children[0].Find("Hard")!, settle: false);

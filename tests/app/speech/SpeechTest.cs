@@ -12,7 +12,7 @@ internal sealed class SpeechTest : IDisposable
     public const string SyncRecognizePath = "/v1beta1/speech:syncrecognize";
     public const string SynthesisPath = "/synthesize";
 
-    public SpeechTest(Uri server, Action<Scene>? layout = null, Dictionary<string, string?>? settings = null)
+    public SpeechTest(Uri server, Action<Scene>? layout = null, Dictionary<string, string?>? settings = null, Action? beforeLoad = null)
     {
         Test = new TestHost([new SceneDefinition("Scenes/Speech.scene", scene =>
         {
@@ -31,6 +31,7 @@ internal sealed class SpeechTest : IDisposable
             };
             Globals.Configure(configured);
             SpeechHttp.Current.Transport = Transport;
+            beforeLoad?.Invoke();
         }
 
         Test.Load();

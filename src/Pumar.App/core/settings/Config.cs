@@ -102,6 +102,19 @@ public static class Config
     {
         foreach (var (key, fallback) in TitleDataKeys)
             Store(key, read(key, fallback), fallback);
+        S.IsFilled = true;
+    }
+
+    /// <summary>Whether <see cref="Fill"/> has run in this app.</summary>
+    public static bool IsFilled => S.IsFilled;
+
+    /// <summary>Fills every setting with its built-in default, unless the title data (or anything else) filled them already.</summary>
+    public static void FillDefaultsIfEmpty()
+    {
+        if (IsFilled)
+            return;
+        Log.Info("Config: no title data was read; every setting takes its built-in default.");
+        Fill((_, fallback) => fallback);
     }
 
     private static void Store(string key, string? value, string? fallback)
@@ -145,6 +158,8 @@ public static class Config
 /// <summary>Per-app state behind <see cref="Config"/>.</summary>
 public sealed class ConfigState
 {
+    public bool IsFilled { get; set; }
+
     public string? CurrentVersionsJson { get; set; }
 
     public string? MMOServerIP { get; set; }

@@ -17,6 +17,9 @@ public static class SharedAssets
 
     /// <summary>The asset of that type and name; the first call makes it with its type's initial value.</summary>
     public static T Get<T>(string name) where T : SharedAsset, new() => Table.Get<T>(name);
+
+    /// <summary>The asset of that type and name; the first call makes it with <paramref name="make"/>, for an initial value of its own.</summary>
+    public static T Get<T>(string name, Func<T> make) where T : SharedAsset => Table.Get(name, make);
 }
 
 /// <summary>Per-app state behind <see cref="SharedAssets"/>.</summary>
@@ -24,10 +27,17 @@ public sealed class SharedAssetTable
 {
     private readonly Dictionary<(Type, string), SharedAsset> _assets = [];
 
-    public T Get<T>(string name) where T : SharedAsset, new()
+    public T Get<T>(string name) where T : SharedAsset, new() => Get(name, () => new T());
+
+    public T Get<T>(string name, Func<T> make) where T : SharedAsset
     {
         if (!_assets.TryGetValue((typeof(T), name), out var asset))
-            _assets[(typeof(T), name)] = asset = new T { Name = name };
+        {
+            asset = make();
+            asset.Name = name;
+            _assets[(typeof(T), name)] = asset;
+        }
+
         return (T)asset;
     }
 }
