@@ -125,6 +125,21 @@ public class TextLayoutTests
             Assert.Contains(layout.Runs, run => run.Face.Family.Contains("Gothic", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(Fonts.Inter, FontWeight.SemiBold, false)]
+    [InlineData(Fonts.Inter, FontWeight.Bold, false)]
+    [InlineData(Fonts.Japanese, FontWeight.Regular, false)]
+    [InlineData(Fonts.Japanese, FontWeight.Medium, false)]
+    [InlineData(Fonts.Japanese, FontWeight.SemiBold, true)]
+    [InlineData(Fonts.Japanese, FontWeight.Bold, true)]
+    public void A_weight_that_the_family_has_no_file_for_is_the_nearest_one_thickened(string family, FontWeight weight, bool thickened)
+    {
+        // The Japanese face comes in one weight only.
+        var face = Fonts.Face(family, weight);
+
+        Assert.Equal((family, thickened), (face.Family, face.Embolden));
+    }
+
     [Fact]
     public void A_character_that_no_installed_font_draws_is_reported_once_in_the_log()
     {
