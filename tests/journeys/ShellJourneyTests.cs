@@ -2,6 +2,7 @@ using System.Text.Json;
 using Pumar.App;
 using Pumar.Desktop;
 using Pumar.Engine;
+using Pumar.Engine.UI;
 
 namespace Pumar.Tests.Journeys;
 
@@ -29,6 +30,9 @@ public class ShellJourneyTests
             shot => window.Is(shot, At.ChooserOk, Theme.Yellow) && window.Is(shot, At.Scrim, Dimmed));
         AppWindow.Save(english, "journey-1-chooser");
 
+        // The black curtain of the change of scene still takes the pointer for a moment after it has faded out.
+        await window.HoverAsync(At.LanguageField, "the field of languages under the pointer",
+            shot => window.Is(shot, At.LanguageFieldBlank, WidgetColors.Darken(Theme.Field, 0.04f)));
         await window.ClickAsync(At.LanguageField);
         using (var list = await window.SettledAsync("the open list of languages", shot => window.Is(shot, At.InsideList, SKColors.White)))
             AppWindow.Save(list, "journey-2-list");
@@ -72,8 +76,7 @@ public class ShellJourneyTests
         // Two presses in one frame would count as one; the menu button lighting up under the pointer shows that a
         // frame has taken the first press before the second is made.
         await screen.KeyAsync(window.Id, "Escape");
-        await window.MoveAsync(At.MenuButton);
-        await window.WaitForAsync("the menu button under the pointer", shot => window.Is(shot, At.MenuButtonRim, Theme.Field));
+        await window.HoverAsync(At.MenuButton, "the menu button under the pointer", shot => window.Is(shot, At.MenuButtonRim, Theme.Field));
         await screen.KeyAsync(window.Id, "Escape");
         using var question = await window.SettledAsync("the quit question", shot => window.Is(shot, At.Scrim, Dimmed));
         AppWindow.Save(question, "journey-9-quit-question");
@@ -150,6 +153,9 @@ public class ShellJourneyTests
         public static readonly SKRect ChooserCard = SKRect.Create(40, 300, 370, 228);
 
         public static readonly SKPoint LanguageField = new(225, 402);
+
+        /// <summary>In the field, between the language's name and the chevron.</summary>
+        public static readonly SKPoint LanguageFieldBlank = new(300, 392);
 
         public static readonly SKPoint ChooserOk = new(225, 478);
 

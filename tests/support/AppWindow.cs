@@ -48,12 +48,6 @@ public sealed class AppWindow
         return _screen.ClickAsync(Id, x, y);
     }
 
-    public Task MoveAsync(SKPoint logical)
-    {
-        var (x, y) = Pixel(logical);
-        return _screen.MoveAsync(Id, x, y);
-    }
-
     /// <summary>The inside of the window as it is now.</summary>
     public async Task<SKBitmap> ShotAsync()
     {
@@ -66,7 +60,7 @@ public sealed class AppWindow
     /// Waits until the window shows what the condition looks for and has stopped changing (two shots in a row alike), so
     /// that no fade or slide is caught half way. Fails at once if the app ends.
     /// </summary>
-    public async Task<SKBitmap> SettledAsync(string what, Func<SKBitmap, bool> shows)
+    public async Task<SKBitmap> SettledAsync(string what, Func<SKBitmap, bool> shows, Func<Task>? beforeEachShot = null)
     {
         SKBitmap? last = null;
         try
@@ -75,6 +69,8 @@ public sealed class AppWindow
             {
                 if (_app.HasExited)
                     throw new InvalidOperationException($"The app ended while waiting for {what}.\n{_app.Transcript}");
+                if (beforeEachShot is not null)
+                    await beforeEachShot();
                 var shot = await ShotAsync();
                 var settled = last is not null && Alike(last, shot) && shows(shot);
                 last?.Dispose();
@@ -88,6 +84,17 @@ public sealed class AppWindow
             last?.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Moves the pointer to and fro by a pixel at a point until the screen shows what the condition looks for, as a
+    /// person does until a control lights up: a control learns that it is under the pointer only when the pointer moves.
+    /// </summary>
+    public async Task HoverAsync(SKPoint logical, string what, Func<SKBitmap, bool> shows)
+    {
+        var (x, y) = Pixel(logical);
+        var step = 0;
+        using var _ = await SettledAsync(what, shows, () => _screen.MoveAsync(Id, x + (step++ % 2), y));
     }
 
     /// <summary>Waits as <see cref="SettledAsync"/> does, for a screen that need not be kept.</summary>
