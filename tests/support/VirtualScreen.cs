@@ -169,6 +169,7 @@ public sealed class VirtualScreen : IDisposable
         var bitmap = new SKBitmap(width, height, SKColorType.Bgra8888, SKAlphaType.Opaque);
         // Written straight into the bitmap's memory: a call for each pixel makes a screenshot take seconds.
         var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(bitmap.GetPixelSpan());
+        var stride = bitmap.RowBytes / 4;
         var bytesPerPixel = bitsPerPixel / 8;
         for (var y = 0; y < height; y++)
         {
@@ -178,7 +179,7 @@ public sealed class VirtualScreen : IDisposable
                 uint pixel = 0;
                 for (var b = 0; b < bytesPerPixel; b++)
                     pixel |= (uint)at[littleEndian ? b : bytesPerPixel - 1 - b] << (8 * b);
-                pixels[(y * width) + x] = (uint)new SKColor(Channel(pixel, red), Channel(pixel, green), Channel(pixel, blue));
+                pixels[(y * stride) + x] = (uint)new SKColor(Channel(pixel, red), Channel(pixel, green), Channel(pixel, blue));
             }
         }
 
