@@ -87,6 +87,9 @@ public sealed class VirtualScreen : IDisposable
     public Task ClickAsync(string window, int x, int y) =>
         Xdotool("mousemove", "--window", window, $"{x}", $"{y}", "click", "1");
 
+    /// <summary>Moves the pointer to a point of the window, in its own pixels, without pressing.</summary>
+    public Task MoveAsync(string window, int x, int y) => Xdotool("mousemove", "--window", window, $"{x}", $"{y}");
+
     public Task TypeAsync(string window, string text) => Xdotool("windowactivate", "--sync", window, "type", "--delay", "30", text);
 
     /// <summary>Presses keys by their X names, as in "ctrl+a" or "Escape".</summary>
@@ -99,11 +102,12 @@ public sealed class VirtualScreen : IDisposable
     /// <summary>Asks the window to close, as its close button does.</summary>
     public Task CloseAsync(string window) => KeyAsync(window, "alt+F4");
 
-    /// <summary>The whole screen as it is now.</summary>
-    public async Task<SKBitmap> ScreenshotAsync()
+    /// <summary>The whole screen as it is now, or only the inside of one window.</summary>
+    public async Task<SKBitmap> ScreenshotAsync(string? window = null)
     {
         var path = _folder[$"screen-{Guid.NewGuid():N}.xwd"];
-        var (code, output) = await RunAsync("xwd", "-root", "-silent", "-display", Display, "-out", path);
+        string[] which = window is null ? ["-root"] : ["-id", window];
+        var (code, output) = await RunAsync("xwd", [.. which, "-silent", "-display", Display, "-out", path]);
         if (code != 0)
             throw new InvalidOperationException($"xwd failed: {output}");
         var bitmap = ReadXwd(await File.ReadAllBytesAsync(path));
@@ -163,6 +167,9 @@ public sealed class VirtualScreen : IDisposable
 
         var start = headerSize + (colours * 12);
         var bitmap = new SKBitmap(width, height, SKColorType.Bgra8888, SKAlphaType.Opaque);
+        // Written straight into the bitmap's memory: a call for each pixel makes a screenshot take seconds.
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(bitmap.GetPixelSpan());
+        var stride = bitmap.RowBytes / 4;
         var bytesPerPixel = bitsPerPixel / 8;
         for (var y = 0; y < height; y++)
         {
@@ -172,7 +179,7 @@ public sealed class VirtualScreen : IDisposable
                 uint pixel = 0;
                 for (var b = 0; b < bytesPerPixel; b++)
                     pixel |= (uint)at[littleEndian ? b : bytesPerPixel - 1 - b] << (8 * b);
-                bitmap.SetPixel(x, y, new SKColor(Channel(pixel, red), Channel(pixel, green), Channel(pixel, blue)));
+                pixels[(y * stride) + x] = (uint)new SKColor(Channel(pixel, red), Channel(pixel, green), Channel(pixel, blue));
             }
         }
 

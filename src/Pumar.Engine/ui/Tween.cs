@@ -162,6 +162,15 @@ public abstract class Tween : Component
             yield return null;
         }
 
+        Finish();
+    }
+
+    /// <summary>
+    /// Runs the follow-ups outside the routine's body: one that hides the node stops the routine, and a stopped
+    /// routine's body has lost its locals.
+    /// </summary>
+    private void Finish()
+    {
         _routine = null;
         var then = _then.ToArray();
         _then.Clear();

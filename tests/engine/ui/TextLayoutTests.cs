@@ -1,4 +1,5 @@
 using System.Text;
+using Pumar.Engine;
 using Pumar.Engine.UI;
 
 namespace Pumar.Tests.Engine.UI;
@@ -122,6 +123,39 @@ public class TextLayoutTests
 
         if (text.Contains('語'))
             Assert.Contains(layout.Runs, run => run.Face.Family.Contains("Gothic", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(Fonts.Inter, FontWeight.SemiBold, false)]
+    [InlineData(Fonts.Inter, FontWeight.Bold, false)]
+    [InlineData(Fonts.Japanese, FontWeight.Regular, false)]
+    [InlineData(Fonts.Japanese, FontWeight.Medium, false)]
+    [InlineData(Fonts.Japanese, FontWeight.SemiBold, true)]
+    [InlineData(Fonts.Japanese, FontWeight.Bold, true)]
+    public void A_weight_that_the_family_has_no_file_for_is_the_nearest_one_thickened(string family, FontWeight weight, bool thickened)
+    {
+        // The Japanese face comes in one weight only.
+        var face = Fonts.Face(family, weight);
+
+        Assert.Equal((family, thickened), (face.Family, face.Embolden));
+    }
+
+    [Fact]
+    public void A_character_that_no_installed_font_draws_is_reported_once_in_the_log()
+    {
+        // Private-use code points that no installed font draws (Inter draws U+E000); no other test lays them out.
+        using var test = new TestHost();
+        using (test.Host.Enter())
+        {
+            TextLayout.Create("Tiếng Việt, 日本語 and \uE001", Body);
+            TextLayout.Create("\uE001\U000F0000 \uE001", Body with { Weight = FontWeight.Bold }, 40);
+        }
+
+        var reported = test.Log.History.Where(line => line.Text.StartsWith("No installed font", StringComparison.Ordinal)).ToList();
+        Assert.Equal(
+            ["No installed font draws U+E001 '\uE001'; it shows as a box.", "No installed font draws U+F0000 '\U000F0000'; it shows as a box."],
+            reported.Select(line => line.Text));
+        Assert.All(reported, line => Assert.Equal(LogLevel.Warning, line.Level));
     }
 
     [Fact]

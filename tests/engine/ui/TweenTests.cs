@@ -143,4 +143,21 @@ public class TweenTests
         Assert.Equal(0, ui.Host.Routines.Count);
         Assert.DoesNotContain(ui.Test.Log.History, line => line.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void Follow_ups_that_hide_the_node_all_run_and_the_end_is_still_reported()
+    {
+        // Hiding the node stops the tween's routine while it runs its follow-ups, as a drawer that slides out and hides does.
+        using var ui = new UiFixture();
+        var node = Target(ui);
+        List<string> seen = [];
+        var slide = node.TweenPosition(new Vector2(-100, 0), 0.2f);
+        slide.OnFinished += () => seen.Add("finished");
+        slide.Then(() => node.SetActive(false)).Then(() => seen.Add("then"));
+        ui.Test.Step(0.3);
+
+        Assert.Equal((false, new Vector2(-100, 0)), (node.ActiveSelf, node.Position));
+        Assert.Equal(["then", "finished"], seen);
+        Assert.DoesNotContain(ui.Test.Log.History, line => line.Level == LogLevel.Error);
+    }
 }

@@ -115,7 +115,8 @@ public static class Fonts
 
     private static SKTypeface? Find(string family, FontWeight weight, bool italic)
     {
-        var path = Registered.GetValueOrDefault((family, weight, italic)) ?? FontFiles.Find(family, weight, italic);
+        var registered = Registered.GetValueOrDefault((family, weight, italic));
+        var path = registered ?? FontFiles.Find(family, weight, italic);
         if (path is null)
             return null;
         var typeface = Loaded.GetOrAdd(path, static path =>
@@ -130,7 +131,10 @@ public static class Fonts
                 return null;
             }
         });
-        return typeface is not null && SameFamily(typeface.FamilyName, family) && typeface.IsItalic == italic ? typeface : null;
+        // Fontconfig answers a style that the family lacks with its nearest file, which is no face of that style: a
+        // regular file taken for the bold would never be thickened.
+        return typeface is not null && SameFamily(typeface.FamilyName, family) && typeface.IsItalic == italic
+               && (registered is not null || Math.Abs(typeface.FontWeight - (int)weight) < 100) ? typeface : null;
     }
 
     private static bool SameFamily(string found, string wanted) =>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
 
@@ -17,6 +18,9 @@ public sealed record GlyphRun(int Start, int Length, FontFace Face, SpanStyle St
 public sealed partial class TextLayout : IDisposable
 {
     private const float Slack = 0.01f;
+
+    /// <summary>Characters already reported as drawn by no font: once in a process is enough to find them in the log.</summary>
+    private static readonly ConcurrentDictionary<int, bool> Unprintable = new();
 
     private readonly List<Shaped> _runs = [];
     private readonly List<TextLine> _lines = [];
@@ -157,7 +161,7 @@ public sealed partial class TextLayout : IDisposable
                 var primary = Fonts.Face(Format.Font, weight, italic);
                 var follows = runFace is not null && at > runStart && _styles[at] == _styles[runStart] && Follows(rune) &&
                               (Fonts.HasGlyph(runFace, rune.Value) || !Fonts.HasGlyph(primary, rune.Value));
-                face = follows ? runFace! : Fonts.HasGlyph(primary, rune.Value) ? primary : Fonts.FallbackFor(rune.Value, weight, italic) ?? primary;
+                face = follows ? runFace! : Fonts.HasGlyph(primary, rune.Value) ? primary : Fonts.FallbackFor(rune.Value, weight, italic) ?? Unprinted(rune, primary);
             }
 
             if (runFace is not null && (end || newline || face != runFace || _styles[at] != _styles[runStart]))
@@ -183,6 +187,14 @@ public sealed partial class TextLayout : IDisposable
 
             at += rune.Utf16SequenceLength;
         }
+    }
+
+    /// <summary>Reports a character that no installed font has; it stays in the primary face, which draws its missing-glyph box.</summary>
+    private static FontFace Unprinted(Rune rune, FontFace primary)
+    {
+        if (Unprintable.TryAdd(rune.Value, true))
+            Log.Warning($"No installed font draws U+{rune.Value:X4} '{rune}'; it shows as a box.");
+        return primary;
     }
 
     /// <summary>Marks, joiners and spaces stay in the face of the character before them, so that they combine with it.</summary>

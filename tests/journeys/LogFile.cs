@@ -1,0 +1,34 @@
+namespace Pumar.Tests.Journeys;
+
+/// <summary>The log file of a running app, read while the app writes it.</summary>
+public sealed class LogFile(string path, RunningProcess app)
+{
+    public string Path => path;
+
+    public IReadOnlyList<string> Lines()
+    {
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(file);
+            return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        }
+        catch (Exception failure) when (failure is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return [];
+        }
+    }
+
+    public bool Contains(string text) => Lines().Any(line => line.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>Waits until a line holds the text; fails if the app ends first.</summary>
+    public async Task Seen(string text)
+    {
+        await Eventually.True(() => app.HasExited || Contains(text), text);
+        Assert.True(Contains(text), $"Never logged: {text}\n{app.Transcript}");
+    }
+
+    /// <summary>No text so far was drawn with a box for a missing glyph, nor in a font put in for one that is missing.</summary>
+    public void AssertEveryGlyphDrawn() => Assert.DoesNotContain(Lines(), line =>
+        line.Contains("No installed font draws", StringComparison.Ordinal) || line.Contains("is not installed", StringComparison.Ordinal));
+}

@@ -1,0 +1,144 @@
+using Pumar.App;
+using Pumar.Engine;
+
+namespace Pumar.Tests.Support;
+
+/// <summary>
+/// The app's window on a virtual screen, addressed in the units of the app's logical screen, which the window shows
+/// scaled to fit and centred. Screenshots are of the inside of the window alone.
+/// </summary>
+public sealed class AppWindow
+{
+    private const int Tolerance = 4;
+
+    private readonly VirtualScreen _screen;
+    private readonly RunningProcess _app;
+    private (int Width, int Height) _size;
+
+    private AppWindow(VirtualScreen screen, RunningProcess app, string id)
+    {
+        _screen = screen;
+        _app = app;
+        Id = id;
+    }
+
+    public string Id { get; }
+
+    public static async Task<AppWindow> OpenAsync(VirtualScreen screen, RunningProcess app)
+    {
+        var window = new AppWindow(screen, app, await screen.WaitForWindowAsync(PumarApp.Title, app));
+        var (_, _, width, height) = await screen.GeometryAsync(window.Id);
+        window._size = (width, height);
+        return window;
+    }
+
+    /// <summary>The window's pixel that shows a logical point.</summary>
+    public (int X, int Y) Pixel(SKPoint logical)
+    {
+        var size = Screen.DefaultLogicalSize;
+        var scale = MathF.Min(_size.Width / size.X, _size.Height / size.Y);
+        var left = (_size.Width - (size.X * scale)) / 2;
+        var top = (_size.Height - (size.Y * scale)) / 2;
+        return ((int)(left + (logical.X * scale)), (int)(top + (logical.Y * scale)));
+    }
+
+    public Task ClickAsync(SKPoint logical)
+    {
+        var (x, y) = Pixel(logical);
+        return _screen.ClickAsync(Id, x, y);
+    }
+
+    /// <summary>The inside of the window as it is now.</summary>
+    public async Task<SKBitmap> ShotAsync()
+    {
+        var shot = await _screen.ScreenshotAsync(Id);
+        _size = (shot.Width, shot.Height);
+        return shot;
+    }
+
+    /// <summary>
+    /// Waits until the window shows what the condition looks for and has stopped changing (two shots in a row alike), so
+    /// that no fade or slide is caught half way. Fails at once if the app ends.
+    /// </summary>
+    public async Task<SKBitmap> SettledAsync(string what, Func<SKBitmap, bool> shows, Func<Task>? beforeEachShot = null)
+    {
+        SKBitmap? last = null;
+        try
+        {
+            await Eventually.True(async () =>
+            {
+                if (_app.HasExited)
+                    throw new InvalidOperationException($"The app ended while waiting for {what}.\n{_app.Transcript}");
+                if (beforeEachShot is not null)
+                    await beforeEachShot();
+                var shot = await ShotAsync();
+                var settled = last is not null && Alike(last, shot) && shows(shot);
+                last?.Dispose();
+                last = shot;
+                return settled;
+            }, what);
+            return last!;
+        }
+        catch
+        {
+            last?.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Moves the pointer to and fro by a pixel at a point until the screen shows what the condition looks for, as a
+    /// person does until a control lights up: a control learns that it is under the pointer only when the pointer moves.
+    /// </summary>
+    public async Task HoverAsync(SKPoint logical, string what, Func<SKBitmap, bool> shows)
+    {
+        var (x, y) = Pixel(logical);
+        var step = 0;
+        using var _ = await SettledAsync(what, shows, () => _screen.MoveAsync(Id, x + (step++ % 2), y));
+    }
+
+    /// <summary>Waits as <see cref="SettledAsync"/> does, for a screen that need not be kept.</summary>
+    public async Task WaitForAsync(string what, Func<SKBitmap, bool> shows)
+    {
+        using var _ = await SettledAsync(what, shows);
+    }
+
+    /// <summary>Whether the shot shows about this colour at a logical point.</summary>
+    public bool Is(SKBitmap shot, SKPoint logical, SKColor colour)
+    {
+        var (x, y) = Pixel(logical);
+        var seen = shot.GetPixel(x, y);
+        return Math.Abs(seen.Red - colour.Red) <= Tolerance && Math.Abs(seen.Green - colour.Green) <= Tolerance
+            && Math.Abs(seen.Blue - colour.Blue) <= Tolerance;
+    }
+
+    /// <summary>Whether the two shots differ in a logical box by more than a few stray pixels.</summary>
+    public bool Differs(SKBitmap one, SKBitmap other, SKRect logical)
+    {
+        var (left, top) = Pixel(new SKPoint(logical.Left, logical.Top));
+        var (right, bottom) = Pixel(new SKPoint(logical.Right, logical.Bottom));
+        var changed = 0;
+        for (var y = top; y < bottom; y++)
+        {
+            for (var x = left; x < right; x++)
+            {
+                if (one.GetPixel(x, y) != other.GetPixel(x, y))
+                    changed++;
+            }
+        }
+
+        return changed > 20;
+    }
+
+    /// <summary>Keeps a shot as artifacts/screenshots/NAME.png, to be looked at.</summary>
+    public static void Save(SKBitmap shot, string name)
+    {
+        var folder = Path.Combine(Repository.Root, "artifacts", "screenshots");
+        Directory.CreateDirectory(folder);
+        using var data = shot.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(Path.Combine(folder, $"{name}.png"), data.ToArray());
+    }
+
+    private static bool Alike(SKBitmap one, SKBitmap other) =>
+        one.Width == other.Width && one.Height == other.Height && one.GetPixelSpan().SequenceEqual(other.GetPixelSpan());
+}
