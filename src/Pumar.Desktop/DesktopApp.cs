@@ -42,16 +42,20 @@ public sealed unsafe class DesktopApp
 
     private readonly Host _host;
     private readonly SdlPlatform _platform;
+    private readonly SdlWindow _window;
     private readonly SdlAudio _audio;
     private readonly SdlEvents _events;
+    private readonly FrameReport _report;
     private readonly uint _wakeEvent;
     private int _wakePending;
 
-    private DesktopApp(Host host, SdlPlatform platform, SdlWindow window, SdlAudio audio)
+    private DesktopApp(Host host, SdlPlatform platform, SdlWindow window, SdlAudio audio, FrameReport report)
     {
         _host = host;
         _platform = platform;
+        _window = window;
         _audio = audio;
+        _report = report;
         _wakeEvent = SDL_RegisterEvents(1);
         _events = new SdlEvents(host, window, audio, _wakeEvent);
     }
@@ -131,7 +135,7 @@ public sealed unsafe class DesktopApp
             });
             log.Write(LogLevel.Info, $"Pumar Live {DesktopDevice.AppVersion} on profile '{profile.Name}', "
                 + $"{window.PixelSize.Width} × {window.PixelSize.Height} pixels, sound by {SDL_GetCurrentAudioDriver() ?? "nothing"}.");
-            var app = new DesktopApp(host, platform, window, audio);
+            var app = new DesktopApp(host, platform, window, audio, new FrameReport(log, host.Clock, settings));
             options.Start(host, settings);
             signals.Attach(host);
             app.Loop();
@@ -195,6 +199,8 @@ public sealed unsafe class DesktopApp
             // A minimised window shows nothing, so its frames need not come often.
             var busy = _host.IsBusy && !_host.IsPaused;
             var wait = busy ? FramePeriod - Stopwatch.GetElapsedTime(last) : IdleWait;
+            if (_report.UntilDue is { } due && due < wait)
+                wait = due;
             var woken = wait > TimeSpan.Zero ? SDL_WaitEventTimeout(&e, (int)Math.Ceiling(wait.TotalMilliseconds)) : SDL_PollEvent(&e);
             if (woken)
             {
@@ -211,6 +217,7 @@ public sealed unsafe class DesktopApp
                 Volatile.Write(ref _wakePending, 0);
             }
 
+            _report.Update(_window.FramesShown);
             // An event in the middle of a busy frame waits for that frame's time; one that wakes an idle app is answered at once.
             if (_platform.HasQuit || (busy && Stopwatch.GetElapsedTime(last) < FramePeriod))
                 continue;
@@ -219,6 +226,8 @@ public sealed unsafe class DesktopApp
             last = now;
             _audio.Pump();
             _host.Frame(elapsed);
+            // Straight after the frame, so that the first one's time is taken as it is shown.
+            _report.Update(_window.FramesShown);
         }
 
         _host.WakeRequested -= Wake;
