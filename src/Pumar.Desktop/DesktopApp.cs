@@ -122,7 +122,7 @@ public sealed unsafe class DesktopApp
         var prefs = new JsonSettingsFile(profile.Folder, log);
         try
         {
-            audio = SdlAudio.Open(log);
+            audio = SdlAudio.Later(log);
             window = SdlWindow.Create(PumarApp.Title);
             var platform = new SdlPlatform(DesktopDevice.Describe(profile), window, audio);
             host = new Host(new HostOptions
@@ -134,7 +134,7 @@ public sealed unsafe class DesktopApp
                 Settings = new SettingsStore(prefs),
             });
             log.Write(LogLevel.Info, $"Pumar Live {DesktopDevice.AppVersion} on profile '{profile.Name}', "
-                + $"{window.PixelSize.Width} × {window.PixelSize.Height} pixels, sound by {SDL_GetCurrentAudioDriver() ?? "nothing"}.");
+                + $"{window.PixelSize.Width} × {window.PixelSize.Height} pixels.");
             var app = new DesktopApp(host, platform, window, audio, new FrameReport(log, host.Clock, settings));
             options.Start(host, settings);
             signals.Attach(host);
@@ -228,6 +228,9 @@ public sealed unsafe class DesktopApp
             _host.Frame(elapsed);
             // Straight after the frame, so that the first one's time is taken as it is shown.
             _report.Update(_window.FramesShown);
+            // Opening the sound devices waits until the window shows something, unless a sound came first.
+            if (_window.FramesShown > 0)
+                _audio.Start();
         }
 
         _host.WakeRequested -= Wake;

@@ -24,6 +24,8 @@ public class WindowTests
         }, "the window's middle is drawn");
         await Eventually.True(() => app.Output.Any(line => Regex.IsMatch(line, @"Frames shown: [1-9]\d*\.$")), "frames counted in the log");
         Assert.Single(app.Output, line => Regex.IsMatch(line, @"First frame after \d+ ms\.$"));
+        // Sound starts once the first frame has been shown.
+        Assert.Contains(app.Output, line => line.EndsWith("Sound by alsa.", StringComparison.Ordinal));
 
         await screen.CloseAsync(window);
         Assert.Equal(0, await app.ExitAsync());
