@@ -99,10 +99,9 @@ public static class Fonts
 
     private static FontFace? Resolve(string family, FontWeight weight, bool italic)
     {
-        var weights = Enum.GetValues<FontWeight>().OrderBy(other => Math.Abs(other - weight)).ThenByDescending(other => other);
         foreach (var slanted in italic ? [true, false] : new[] { false })
         {
-            foreach (var nearest in weights)
+            foreach (var nearest in Nearest(weight))
             {
                 if (Find(family, nearest, slanted) is not { } typeface)
                     continue;
@@ -111,6 +110,25 @@ public static class Fonts
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// The weights, nearest first and of two as near the heavier. Sorted by hand: generic sorting over an enum would
+    /// be compiled at run time, before the first frame can show.
+    /// </summary>
+    private static FontWeight[] Nearest(FontWeight weight)
+    {
+        FontWeight[] order = [FontWeight.Regular, FontWeight.Medium, FontWeight.SemiBold, FontWeight.Bold];
+        for (var i = 1; i < order.Length; i++)
+        {
+            for (var j = i; j > 0 && Before(order[j], order[j - 1]); j--)
+                (order[j], order[j - 1]) = (order[j - 1], order[j]);
+        }
+
+        return order;
+
+        bool Before(FontWeight one, FontWeight other) =>
+            Math.Abs(one - weight) < Math.Abs(other - weight) || (Math.Abs(one - weight) == Math.Abs(other - weight) && one > other);
     }
 
     private static SKTypeface? Find(string family, FontWeight weight, bool italic)
