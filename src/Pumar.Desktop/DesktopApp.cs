@@ -17,6 +17,9 @@ public sealed record LaunchOptions
     /// <summary>Settings given on the command line, as <c>--Section:Key=value</c>.</summary>
     public IReadOnlyList<string> Settings { get; init; } = [];
 
+    /// <summary>Begins the app's work that needs no host, given the folder of its read-only data, while the window opens.</summary>
+    public Action<string> Prepare { get; init; } = PumarApp.Prepare;
+
     /// <summary>The scenes of the app that the window shows.</summary>
     public IReadOnlyList<SceneDefinition> Scenes { get; init; } = PumarApp.Scenes;
 
@@ -86,6 +89,7 @@ public sealed unsafe class DesktopApp
             return 1;
         }
 
+        options.Prepare(DesktopDevice.ReadOnlyDataPath);
         Profile profile;
         try
         {

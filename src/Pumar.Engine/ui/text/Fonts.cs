@@ -15,9 +15,10 @@ public static class Fonts
 
     private static readonly ConcurrentDictionary<(string Family, FontWeight Weight, bool Italic), string> Registered = new();
     private static readonly ConcurrentDictionary<(string Family, FontWeight Weight, bool Italic), FontFace?> Found = new();
-    private static readonly ConcurrentDictionary<string, SKTypeface?> Loaded = new(StringComparer.Ordinal);
+    // A file is read and a shaper made once, even when a preload and a first drawing ask at the same time.
+    private static readonly ConcurrentDictionary<string, Lazy<SKTypeface?>> Loaded = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<(FontFace Face, float Size), SKFont> Sized = new();
-    private static readonly ConcurrentDictionary<SKTypeface, Shaper> Shapers = new();
+    private static readonly ConcurrentDictionary<SKTypeface, Lazy<Shaper>> Shapers = new();
     private static readonly ConcurrentDictionary<(int Codepoint, FontWeight Weight, bool Italic), FontFace?> Fallbacks = new();
     private static readonly ConcurrentDictionary<string, bool> Warned = new(StringComparer.OrdinalIgnoreCase);
     private static readonly Lazy<FontFace> Last = new(() => new FontFace(SKTypeface.Default));
@@ -64,6 +65,16 @@ public static class Fonts
         return Last.Value;
     }
 
+    /// <summary>
+    /// Loads a family's faces in the given weights, with what shapes their text, so that the first text drawn in them
+    /// need not wait for their files. Safe from any thread, as everything here is.
+    /// </summary>
+    public static void Preload(string family, params FontWeight[] weights)
+    {
+        foreach (var weight in weights)
+            Shaper(Face(family, weight).Typeface);
+    }
+
     /// <summary>A font of the face at a size in logical units. It is shared: never change it.</summary>
     public static SKFont Font(FontFace face, float size) => Sized.GetOrAdd((face, size), static key => new SKFont(key.Face.Typeface, key.Size)
     {
@@ -92,7 +103,8 @@ public static class Fonts
             return system is null || string.IsNullOrEmpty(system.FamilyName) ? null : new FontFace(system);
         });
 
-    internal static Shaper Shaper(SKTypeface typeface) => Shapers.GetOrAdd(typeface, static typeface => new Shaper(typeface));
+    internal static Shaper Shaper(SKTypeface typeface) =>
+        Shapers.GetOrAdd(typeface, static typeface => new Lazy<Shaper>(() => new Shaper(typeface))).Value;
 
     private static FontFace? TryFace(string family, FontWeight weight, bool italic) =>
         Found.GetOrAdd((family.ToUpperInvariant(), weight, italic), _ => Resolve(family, weight, italic));
@@ -136,19 +148,21 @@ public static class Fonts
         var path = Registered.GetValueOrDefault((family, weight, italic)) ?? FontFiles.Find(family, weight, italic);
         if (path is null)
             return null;
-        var typeface = Loaded.GetOrAdd(path, static path =>
-        {
-            try
-            {
-                return SKTypeface.FromFile(path);
-            }
-            catch (Exception failure)
-            {
-                Log.Warning($"The font file '{path}' could not be read: {failure.Message}");
-                return null;
-            }
-        });
+        var typeface = Loaded.GetOrAdd(path, static path => new Lazy<SKTypeface?>(() => Load(path))).Value;
         return typeface is not null && SameFamily(typeface.FamilyName, family) && typeface.IsItalic == italic ? typeface : null;
+    }
+
+    private static SKTypeface? Load(string path)
+    {
+        try
+        {
+            return SKTypeface.FromFile(path);
+        }
+        catch (Exception failure)
+        {
+            Log.Warning($"The font file '{path}' could not be read: {failure.Message}");
+            return null;
+        }
     }
 
     private static bool SameFamily(string found, string wanted) =>
