@@ -18,6 +18,9 @@ public sealed record LaunchOptions
     /// <summary>Settings given on the command line, as <c>--Section:Key=value</c>.</summary>
     public IReadOnlyList<string> Settings { get; init; } = [];
 
+    /// <summary>Begins the app's work that needs no host, given the folder of its read-only data, while the window opens.</summary>
+    public Action<string> Prepare { get; init; } = PumarApp.Prepare;
+
     /// <summary>The scenes of the app that the window shows.</summary>
     public IReadOnlyList<SceneDefinition> Scenes { get; init; } = PumarApp.Scenes;
 
@@ -43,16 +46,20 @@ public sealed unsafe class DesktopApp
 
     private readonly Host _host;
     private readonly SdlPlatform _platform;
+    private readonly SdlWindow _window;
     private readonly SdlAudio _audio;
     private readonly SdlEvents _events;
+    private readonly FrameReport _report;
     private readonly uint _wakeEvent;
     private int _wakePending;
 
-    private DesktopApp(Host host, SdlPlatform platform, SdlWindow window, SdlAudio audio)
+    private DesktopApp(Host host, SdlPlatform platform, SdlWindow window, SdlAudio audio, FrameReport report)
     {
         _host = host;
         _platform = platform;
+        _window = window;
         _audio = audio;
+        _report = report;
         _wakeEvent = SDL_RegisterEvents(1);
         _events = new SdlEvents(host, window, audio, _wakeEvent);
     }
@@ -83,6 +90,7 @@ public sealed unsafe class DesktopApp
             return 1;
         }
 
+        options.Prepare(DesktopDevice.ReadOnlyDataPath);
         Profile profile;
         try
         {
@@ -120,7 +128,7 @@ public sealed unsafe class DesktopApp
         var prefs = new JsonSettingsFile(profile.Folder, log);
         try
         {
-            audio = SdlAudio.Open(log);
+            audio = SdlAudio.Later(log);
             window = SdlWindow.Create(PumarApp.Title);
             var platform = new SdlPlatform(DesktopDevice.Describe(profile), window, audio);
             host = new Host(new HostOptions
@@ -132,8 +140,8 @@ public sealed unsafe class DesktopApp
                 Settings = new SettingsStore(prefs),
             });
             log.Write(LogLevel.Info, $"Pumar Live {DesktopDevice.AppVersion} on profile '{profile.Name}', "
-                + $"{window.PixelSize.Width} × {window.PixelSize.Height} pixels, sound by {SDL_GetCurrentAudioDriver() ?? "nothing"}.");
-            var app = new DesktopApp(host, platform, window, audio);
+                + $"{window.PixelSize.Width} × {window.PixelSize.Height} pixels.");
+            var app = new DesktopApp(host, platform, window, audio, new FrameReport(log, host.Clock, settings));
             options.Start(host, settings);
             signals.Attach(host);
             var started = host;
@@ -201,6 +209,8 @@ public sealed unsafe class DesktopApp
             // A minimised window shows nothing, so its frames need not come often.
             var busy = _host.IsBusy && !_host.IsPaused;
             var wait = busy ? FramePeriod - Stopwatch.GetElapsedTime(last) : IdleWait;
+            if (_report.UntilDue is { } due && due < wait)
+                wait = due;
             var woken = wait > TimeSpan.Zero ? SDL_WaitEventTimeout(&e, (int)Math.Ceiling(wait.TotalMilliseconds)) : SDL_PollEvent(&e);
             if (woken)
             {
@@ -217,6 +227,7 @@ public sealed unsafe class DesktopApp
                 Volatile.Write(ref _wakePending, 0);
             }
 
+            _report.Update(_window.FramesShown);
             // An event in the middle of a busy frame waits for that frame's time; one that wakes an idle app is answered at once.
             if (_platform.HasQuit || (busy && Stopwatch.GetElapsedTime(last) < FramePeriod))
                 continue;
@@ -225,6 +236,11 @@ public sealed unsafe class DesktopApp
             last = now;
             _audio.Pump();
             _host.Frame(elapsed);
+            // Straight after the frame, so that the first one's time is taken as it is shown.
+            _report.Update(_window.FramesShown);
+            // Opening the sound devices waits until the window shows something, unless a sound came first.
+            if (_window.FramesShown > 0)
+                _audio.Start();
         }
 
         _host.WakeRequested -= Wake;

@@ -16,6 +16,9 @@ public static class DesktopDevice
         typeof(DesktopDevice).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
         ?? typeof(DesktopDevice).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 
+    /// <summary>The content that ships with the app.</summary>
+    public static string ReadOnlyDataPath { get; } = Path.Combine(AppContext.BaseDirectory, "content");
+
     public static DeviceInfo Describe(Profile profile) => new()
     {
         UniqueIdentifier = profile.DeviceId,
@@ -27,7 +30,7 @@ public static class DesktopDevice
         BundleIdentifier = BundleIdentifier,
         PersistentDataPath = profile.Folder,
         TemporaryPath = profile.TemporaryFolder,
-        ReadOnlyDataPath = Path.Combine(AppContext.BaseDirectory, "content"),
+        ReadOnlyDataPath = ReadOnlyDataPath,
     };
 
     /// <summary>

@@ -7,14 +7,16 @@ namespace Pumar.Desktop;
 
 /// <summary>
 /// The speaker and the microphones through SDL's audio streams: one stream for each voice, bound to the default
-/// playback device, and one for each recording, read from the main thread. The playback device is opened on the
-/// first sound and closed again after a while of silence, so that an idle app keeps no audio thread busy.
+/// playback device, and one for each recording, read from the main thread. SDL's audio starts on the first use or
+/// when asked to; the playback device is opened on the first sound and closed again after a while of silence, so
+/// that an idle app keeps no audio thread busy.
 /// </summary>
 public sealed unsafe class SdlAudio : IAudioDevice, IDisposable
 {
     private static readonly TimeSpan IdleClose = TimeSpan.FromSeconds(5);
 
-    private readonly bool _available;
+    private readonly Logger? _log;
+    private bool? _available;
     private readonly List<SdlVoice> _voices = [];
     private readonly List<SdlRecording> _recordings = [];
     private readonly HashSet<string> _reported = [];
@@ -24,23 +26,44 @@ public sealed unsafe class SdlAudio : IAudioDevice, IDisposable
     /// <param name="available">Whether SDL's audio started; without it every voice has already ended.</param>
     public SdlAudio(bool available) => _available = available;
 
-    /// <summary>Starts SDL's audio, through ALSA unless the user chose a driver in SDL_AUDIO_DRIVER.</summary>
+    private SdlAudio(Logger log) => _log = log;
+
+    /// <summary>Starts SDL's audio at once.</summary>
     public static SdlAudio Open(Logger log)
     {
+        var audio = new SdlAudio(log);
+        audio.Start();
+        return audio;
+    }
+
+    /// <summary>The audio, to be started by <see cref="Start"/> or by its first use.</summary>
+    public static SdlAudio Later(Logger log) => new(log);
+
+    /// <summary>
+    /// Starts SDL's audio unless it has started, through ALSA unless the user chose a driver in SDL_AUDIO_DRIVER, and
+    /// tells whether there is sound.
+    /// </summary>
+    public bool Start()
+    {
+        if (_available is { } available)
+            return available;
         // SDL's PulseAudio driver loses recorded sound; ALSA, routed to the sound server by its plugins, does not.
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_AUDIO_DRIVER")))
             SDL_SetHint(SDL_HINT_AUDIO_DRIVER, "alsa,pipewire,pulseaudio");
         var started = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
-        if (!started)
-            log.Write(LogLevel.Warning, $"There is no sound: SDL's audio did not start ({SDL_GetError()}).");
-        return new SdlAudio(started);
+        if (started)
+            _log?.Write(LogLevel.Info, $"Sound by {SDL_GetCurrentAudioDriver() ?? "nothing"}.");
+        else
+            _log?.Write(LogLevel.Warning, $"There is no sound: SDL's audio did not start ({SDL_GetError()}).");
+        _available = started;
+        return started;
     }
 
     public IReadOnlyList<string> Microphones
     {
         get
         {
-            if (!_available)
+            if (!Start())
                 return [];
             using var devices = SDL_GetAudioRecordingDevices();
             if (devices is null)
@@ -69,7 +92,7 @@ public sealed unsafe class SdlAudio : IAudioDevice, IDisposable
 
     public IRecording? StartRecording(string? microphone, int lengthSeconds, int frequency)
     {
-        if (!_available)
+        if (!Start())
         {
             ReportOnce("no audio", "There is no sound here, so nothing can be recorded.");
             return null;
@@ -142,7 +165,7 @@ public sealed unsafe class SdlAudio : IAudioDevice, IDisposable
     {
         if (_speaker != 0)
             return true;
-        if (!_available)
+        if (!Start())
         {
             ReportOnce("no speaker", "There is no sound here; sounds end as they start.");
             return false;

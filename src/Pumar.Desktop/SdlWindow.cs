@@ -31,6 +31,9 @@ public sealed unsafe class SdlWindow : IDisplay, IDisposable
 
     public SKSizeI PixelSize { get; private set; }
 
+    /// <summary>How many frames SDL has shown since the window opened.</summary>
+    public long FramesShown { get; private set; }
+
     /// <summary>Window coordinates, as the mouse reports them, to window pixels, as the surface has them.</summary>
     public Vector2 PixelsPerPoint { get; private set; } = Vector2.One;
 
@@ -110,7 +113,9 @@ public sealed unsafe class SdlWindow : IDisplay, IDisposable
 
         if (SDL_MUSTLOCK(_target))
             SDL_UnlockSurface(_target);
-        if (!SDL_UpdateWindowSurface(_window))
+        if (SDL_UpdateWindowSurface(_window))
+            FramesShown++;
+        else
             ReportOnce($"SDL could not show the frame: {SDL_GetError()}");
         _target = null;
     }

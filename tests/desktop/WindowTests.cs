@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Pumar.App;
 using Pumar.Desktop;
 
@@ -10,7 +11,7 @@ public class WindowTests
     {
         using var screen = await VirtualScreen.StartAsync();
         using var data = new TempFolder();
-        using var app = AppProcess.Start(screen, "--data", data.Path);
+        using var app = AppProcess.Start(screen, "--data", data.Path, "--Diagnostics:FrameReport=0.1");
         var window = await screen.WaitForWindowAsync(PumarApp.Title, app);
         var (x, y, width, height) = await screen.GeometryAsync(window);
         Assert.Equal((450, 900), (width, height));
@@ -21,6 +22,10 @@ public class WindowTests
             var middle = shot.GetPixel(x + (width / 2), y + (height / 2));
             return middle.Red + middle.Green + middle.Blue > 0;
         }, "the window's middle is drawn");
+        await Eventually.True(() => app.Output.Any(line => Regex.IsMatch(line, @"Frames shown: [1-9]\d*\.$")), "frames counted in the log");
+        Assert.Single(app.Output, line => Regex.IsMatch(line, @"First frame after \d+ ms\.$"));
+        // Sound starts once the first frame has been shown.
+        Assert.Contains(app.Output, line => line.EndsWith("Sound by alsa.", StringComparison.Ordinal));
 
         await screen.CloseAsync(window);
         Assert.Equal(0, await app.ExitAsync());

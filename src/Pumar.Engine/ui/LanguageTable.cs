@@ -5,6 +5,8 @@ namespace Pumar.Engine.UI;
 /// <summary>The texts of one language, as read from its file: <c>{ "language": "Español", "texts": { "Key": "Text" } }</c>.</summary>
 internal sealed record LanguageTable(string Code, string Language, IReadOnlyDictionary<string, string> Texts)
 {
+    public bool IsEnglish => Code == "en" || Language == Localization.English;
+
     /// <summary>Reads a table; throws <see cref="FormatException"/> or <see cref="JsonException"/> when the file is not one.</summary>
     public static LanguageTable Parse(string code, string json)
     {

@@ -36,6 +36,12 @@ public static class Localization
     /// <summary>Reads every <c>code.json</c> file of the folder, in place of the tables loaded before.</summary>
     public static void Load(string folder) => S.Load(folder);
 
+    /// <summary>
+    /// Starts reading a folder's tables on another thread, before any app runs, for the next <see cref="Load"/> of the
+    /// same folder to take; what it finds wrong is logged by that load.
+    /// </summary>
+    public static void ReadAhead(string folder) => TextTables.ReadAhead(folder);
+
     /// <summary>The text in the current language, else in English, else the key itself.</summary>
     public static string Get(string key, bool warnIfMissing = true) => S.Get(key, warnIfMissing);
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 
 namespace Pumar.Engine.UI;
 
@@ -35,35 +34,12 @@ internal sealed class LocalizationState
 
     public void Load(string folder)
     {
-        List<LanguageTable> tables = [];
-        string[] files;
-        try
-        {
-            files = Directory.GetFiles(folder, "*.json");
-        }
-        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Log.Error($"No texts could be read from '{folder}': {failure.Message}");
+        var read = TextTables.Take(folder);
+        foreach (var error in read.Errors)
+            Log.Error(error);
+        if (read.Tables is not { } tables)
             return;
-        }
-
-        foreach (var file in files.Order(StringComparer.Ordinal))
-        {
-            var code = Path.GetFileNameWithoutExtension(file);
-            try
-            {
-                var table = LanguageTable.Parse(code, File.ReadAllText(file));
-                if (tables.Any(other => string.Equals(other.Language, table.Language, StringComparison.OrdinalIgnoreCase)))
-                    throw new FormatException($"another file already holds {table.Language}");
-                tables.Add(table);
-            }
-            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or JsonException or FormatException)
-            {
-                Log.Error($"Texts '{Path.GetFileName(file)}' were skipped: {failure.Message}");
-            }
-        }
-
-        _tables = [.. tables.OrderBy(table => IsEnglish(table) ? 0 : 1).ThenBy(table => table.Code, StringComparer.Ordinal)];
+        _tables = [.. tables];
         _warned.Clear();
         Changed();
     }
@@ -139,9 +115,7 @@ internal sealed class LocalizationState
     private LanguageTable? Table(string language) =>
         _tables.FirstOrDefault(table => string.Equals(table.Language, language, StringComparison.OrdinalIgnoreCase));
 
-    private LanguageTable? English() => _tables.FirstOrDefault(IsEnglish);
-
-    private static bool IsEnglish(LanguageTable table) => table.Code == "en" || table.Language == Localization.English;
+    private LanguageTable? English() => _tables.FirstOrDefault(table => table.IsEnglish);
 
     private void Changed()
     {

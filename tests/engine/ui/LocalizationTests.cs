@@ -19,10 +19,14 @@ public class LocalizationTests
         return folder;
     }
 
-    [Fact]
-    public void Loads_every_good_table_and_logs_each_bad_one_by_name()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Loads_every_good_table_and_logs_each_bad_one_by_name(bool readAhead)
     {
         using var folder = Tables();
+        if (readAhead)
+            Localization.ReadAhead(folder.Path);
         using var test = new TestHost();
         using var _ = test.Host.Enter();
         Localization.Load(folder.Path);

@@ -11,6 +11,7 @@ public sealed class Loading : Component
     public const int SpinnerSortOrder = 1001;
 
     private float _spriteRotation;
+    private Routine? _turning;
 
     /// <summary>What shows while the spinner runs.</summary>
     public required Node Graphics { get; init; }
@@ -44,23 +45,22 @@ public sealed class Loading : Component
             return;
         }
 
-        Host.Current.Get<State>().IsLoading = on;
+        var state = Host.Current.Get<State>();
+        state.IsLoading = on;
         graphics.SetActive(on);
+        state.Spinner?.Turn(on);
     }
 
     protected override void OnCreate()
     {
         Host.Get<State>().Graphics = Graphics;
+        Host.Get<State>().Spinner = this;
         if (Node.Parent is null)
             Node.SortOrder = Math.Max(Node.SortOrder, SpinnerSortOrder);
         Node.KeepAcrossScenes();
     }
 
-    protected override void OnEnable()
-    {
-        if (!Graphics.IsDestroyed)
-            StartRoutine(Turn());
-    }
+    protected override void OnEnable() => Turn(Host.Get<State>().IsLoading);
 
     protected override void Update()
     {
@@ -74,13 +74,31 @@ public sealed class Loading : Component
         }
     }
 
-    private IEnumerator<object?> Turn()
+    /// <summary>
+    /// The sprite turns only while the spinner shows: a routine that runs keeps frames coming, and a hidden spinner
+    /// must leave an idle app idle.
+    /// </summary>
+    private void Turn(bool turning)
     {
+        if (!turning)
+        {
+            StopRoutine(_turning);
+            _turning = null;
+        }
+        else if (_turning is not { IsRunning: true } && IsActiveAndEnabled && !Graphics.IsDestroyed)
+        {
+            _turning = StartRoutine(Steps());
+        }
+    }
+
+    private IEnumerator<object?> Steps()
+    {
+        // Counted from the start, so that frames that come late do not slow the turning down.
+        var next = Time.Now;
         while (true)
         {
-            yield return Wait.Seconds(AnimationSpeed);
-            if (!Host.Get<State>().IsLoading)
-                continue;
+            next += AnimationSpeed;
+            yield return Wait.Seconds(Math.Max(0, next - Time.Now));
             _spriteRotation -= DegreeRotation;
             // The angle counts counter-clockwise; a node turns clockwise.
             SpriteLoading.Rotation = -_spriteRotation;
@@ -95,5 +113,7 @@ public sealed class Loading : Component
         public bool IsLoading { get; set; }
 
         public Node? Graphics { get; set; }
+
+        public Loading? Spinner { get; set; }
     }
 }

@@ -15,9 +15,10 @@ public static class Fonts
 
     private static readonly ConcurrentDictionary<(string Family, FontWeight Weight, bool Italic), string> Registered = new();
     private static readonly ConcurrentDictionary<(string Family, FontWeight Weight, bool Italic), FontFace?> Found = new();
-    private static readonly ConcurrentDictionary<string, SKTypeface?> Loaded = new(StringComparer.Ordinal);
+    // A file is read and a shaper made once, even when a preload and a first drawing ask at the same time.
+    private static readonly ConcurrentDictionary<string, Lazy<SKTypeface?>> Loaded = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<(FontFace Face, float Size), SKFont> Sized = new();
-    private static readonly ConcurrentDictionary<SKTypeface, Shaper> Shapers = new();
+    private static readonly ConcurrentDictionary<SKTypeface, Lazy<Shaper>> Shapers = new();
     private static readonly ConcurrentDictionary<(int Codepoint, FontWeight Weight, bool Italic), FontFace?> Fallbacks = new();
     private static readonly ConcurrentDictionary<string, bool> Warned = new(StringComparer.OrdinalIgnoreCase);
     private static readonly Lazy<FontFace> Last = new(() => new FontFace(SKTypeface.Default));
@@ -64,6 +65,16 @@ public static class Fonts
         return Last.Value;
     }
 
+    /// <summary>
+    /// Loads a family's faces in the given weights, with what shapes their text, so that the first text drawn in them
+    /// need not wait for their files. Safe from any thread, as everything here is.
+    /// </summary>
+    public static void Preload(string family, params FontWeight[] weights)
+    {
+        foreach (var weight in weights)
+            Shaper(Face(family, weight).Typeface);
+    }
+
     /// <summary>A font of the face at a size in logical units. It is shared: never change it.</summary>
     public static SKFont Font(FontFace face, float size) => Sized.GetOrAdd((face, size), static key => new SKFont(key.Face.Typeface, key.Size)
     {
@@ -92,17 +103,17 @@ public static class Fonts
             return system is null || string.IsNullOrEmpty(system.FamilyName) ? null : new FontFace(system);
         });
 
-    internal static Shaper Shaper(SKTypeface typeface) => Shapers.GetOrAdd(typeface, static typeface => new Shaper(typeface));
+    internal static Shaper Shaper(SKTypeface typeface) =>
+        Shapers.GetOrAdd(typeface, static typeface => new Lazy<Shaper>(() => new Shaper(typeface))).Value;
 
     private static FontFace? TryFace(string family, FontWeight weight, bool italic) =>
         Found.GetOrAdd((family.ToUpperInvariant(), weight, italic), _ => Resolve(family, weight, italic));
 
     private static FontFace? Resolve(string family, FontWeight weight, bool italic)
     {
-        var weights = Enum.GetValues<FontWeight>().OrderBy(other => Math.Abs(other - weight)).ThenByDescending(other => other);
         foreach (var slanted in italic ? [true, false] : new[] { false })
         {
-            foreach (var nearest in weights)
+            foreach (var nearest in Nearest(weight))
             {
                 if (Find(family, nearest, slanted) is not { } typeface)
                     continue;
@@ -113,28 +124,49 @@ public static class Fonts
         return null;
     }
 
+    /// <summary>
+    /// The weights, nearest first and of two as near the heavier. Sorted by hand: generic sorting over an enum would
+    /// be compiled at run time, before the first frame can show.
+    /// </summary>
+    private static FontWeight[] Nearest(FontWeight weight)
+    {
+        FontWeight[] order = [FontWeight.Regular, FontWeight.Medium, FontWeight.SemiBold, FontWeight.Bold];
+        for (var i = 1; i < order.Length; i++)
+        {
+            for (var j = i; j > 0 && Before(order[j], order[j - 1]); j--)
+                (order[j], order[j - 1]) = (order[j - 1], order[j]);
+        }
+
+        return order;
+
+        bool Before(FontWeight one, FontWeight other) =>
+            Math.Abs(one - weight) < Math.Abs(other - weight) || (Math.Abs(one - weight) == Math.Abs(other - weight) && one > other);
+    }
+
     private static SKTypeface? Find(string family, FontWeight weight, bool italic)
     {
         var registered = Registered.GetValueOrDefault((family, weight, italic));
         var path = registered ?? FontFiles.Find(family, weight, italic);
         if (path is null)
             return null;
-        var typeface = Loaded.GetOrAdd(path, static path =>
-        {
-            try
-            {
-                return SKTypeface.FromFile(path);
-            }
-            catch (Exception failure)
-            {
-                Log.Warning($"The font file '{path}' could not be read: {failure.Message}");
-                return null;
-            }
-        });
+        var typeface = Loaded.GetOrAdd(path, static path => new Lazy<SKTypeface?>(() => Load(path))).Value;
         // Fontconfig answers a style that the family lacks with its nearest file, which is no face of that style: a
         // regular file taken for the bold would never be thickened.
         return typeface is not null && SameFamily(typeface.FamilyName, family) && typeface.IsItalic == italic
                && (registered is not null || Math.Abs(typeface.FontWeight - (int)weight) < 100) ? typeface : null;
+    }
+
+    private static SKTypeface? Load(string path)
+    {
+        try
+        {
+            return SKTypeface.FromFile(path);
+        }
+        catch (Exception failure)
+        {
+            Log.Warning($"The font file '{path}' could not be read: {failure.Message}");
+            return null;
+        }
     }
 
     private static bool SameFamily(string found, string wanted) =>

@@ -64,6 +64,8 @@ public class LoadingTests
         using var test = SpinnerApp(out _, out var sprite);
         test.Step(1);
         Assert.Equal(0, sprite.Rotation);
+        // A hidden spinner keeps no frames coming.
+        Assert.False(test.Host.IsBusy);
 
         using (test.Host.Enter())
             Loading.Run();
@@ -74,6 +76,7 @@ public class LoadingTests
             Loading.Stop();
         test.Step(1);
         Assert.Equal(6 * 30, sprite.Rotation);
+        Assert.False(test.Host.IsBusy);
     }
 
     [Fact]

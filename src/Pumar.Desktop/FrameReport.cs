@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Extensions.Configuration;
+using Pumar.Engine;
+
+namespace Pumar.Desktop;
+
+/// <summary>
+/// What the log is told about the frames shown: how long after the process started the first one came, and, when the
+/// setting <see cref="SettingKey"/> gives a period in seconds, how many have been shown so far, once a period.
+/// </summary>
+internal sealed class FrameReport
+{
+    public const string SettingKey = "Diagnostics:FrameReport";
+
+    private readonly Logger _log;
+    private readonly TimeProvider _clock;
+    private readonly TimeSpan? _period;
+    private long _due;
+    private bool _firstShown;
+
+    public FrameReport(Logger log, TimeProvider clock, IConfiguration settings)
+    {
+        _log = log;
+        _clock = clock;
+        _period = ReadPeriod(log, settings[SettingKey]);
+        _due = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>How long the frame loop may wait before the next count is due; null when no counts were asked for.</summary>
+    public TimeSpan? UntilDue => _period is null ? null : TimeSpan.FromTicks(Math.Max(0, -Stopwatch.GetElapsedTime(_due).Ticks));
+
+    /// <summary>Called after each frame with the number of frames shown since the window opened.</summary>
+    public void Update(long framesShown)
+    {
+        if (!_firstShown && framesShown > 0)
+        {
+            _firstShown = true;
+            var age = _clock.GetUtcNow().UtcDateTime - Process.GetCurrentProcess().StartTime.ToUniversalTime();
+            _log.Write(LogLevel.Info, $"First frame after {age.TotalMilliseconds:0} ms.");
+        }
+
+        if (_period is not { } period || Stopwatch.GetElapsedTime(_due) < TimeSpan.Zero)
+            return;
+        _log.Write(LogLevel.Info, $"Frames shown: {framesShown}.");
+        // Counts keep to their period even when a frame came late.
+        while (Stopwatch.GetElapsedTime(_due) >= TimeSpan.Zero)
+            _due += (long)(period.TotalSeconds * Stopwatch.Frequency);
+    }
+
+    private static TimeSpan? ReadPeriod(Logger log, string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+            return null;
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds is > 0 and <= 3600)
+            return TimeSpan.FromSeconds(seconds);
+        log.Write(LogLevel.Warning, $"{SettingKey} takes a period in seconds, not '{text}'; frames are not counted in the log.");
+        return null;
+    }
+}
