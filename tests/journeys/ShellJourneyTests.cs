@@ -7,8 +7,8 @@ using Pumar.Engine.UI;
 namespace Pumar.Tests.Journeys;
 
 /// <summary>
-/// A first run of the real program in its window, as a person goes through it: the display language, the study
-/// language, the display language again from the side menu, and quitting with the back key. Every step waits for the
+/// A first run of the real program in its window, as a person goes through it: the display language, the home page
+/// with English as the study language, the display language again from the side menu, and quitting with the back key. Every step waits for the
 /// screen to show its result and to stop moving; the screens are kept in artifacts/screenshots/journey-*.png.
 /// </summary>
 public class ShellJourneyTests
@@ -16,7 +16,7 @@ public class ShellJourneyTests
     private static readonly SKColor Dimmed = Over(Theme.Scrim, Theme.Page);
 
     [Fact]
-    public async Task A_first_run_chooses_the_display_and_study_languages_changes_the_display_language_and_quits_keeping_them()
+    public async Task A_first_run_chooses_the_display_language_changes_it_from_the_side_menu_and_quits_keeping_it()
     {
         using var screen = await VirtualScreen.StartAsync();
         using var data = new TempFolder();
@@ -42,19 +42,15 @@ public class ShellJourneyTests
         Assert.True(window.Differs(english, vietnamese, At.ChooserCard), "choosing Vietnamese changed nothing in the chooser");
         log.AssertEveryGlyphDrawn();
 
+        // English is the course's language: every visit to the menu makes it the study language, without asking.
         await window.ClickAsync(At.ChooserOk);
-        using var study = await window.SettledAsync("the study-language window",
-            shot => window.Is(shot, At.Scrim, Theme.Page) && window.Is(shot, At.StudyEnglishEdge, Theme.Field));
-        AppWindow.Save(study, "journey-4-study-language");
-
-        await window.ClickAsync(At.StudyEnglish);
         await log.Seen("New StudyLanguage = English");
-        using var home = await window.SettledAsync("the home page", shot => window.Is(shot, At.StudyEnglishEdge, Theme.Page));
-        AppWindow.Save(home, "journey-5-home");
+        using var home = await window.SettledAsync("the home page", shot => window.Is(shot, At.Scrim, Theme.Page));
+        AppWindow.Save(home, "journey-4-home");
 
         await window.ClickAsync(At.MenuButton);
         using var sideMenu = await window.SettledAsync("the open side menu", shot => window.Is(shot, At.DrawerEdge, Theme.Card));
-        AppWindow.Save(sideMenu, "journey-6-side-menu");
+        AppWindow.Save(sideMenu, "journey-5-side-menu");
 
         await window.ClickAsync(At.LanguageEntry);
         using var again = await window.SettledAsync("the chooser over the closed side menu",
@@ -63,13 +59,13 @@ public class ShellJourneyTests
         await window.WaitForAsync("the open list of languages", shot => window.Is(shot, At.InsideList, SKColors.White));
         await window.ClickAsync(At.ListItem(LanguageIndex("日本語")));
         using var japanese = await window.SettledAsync("the chooser in Japanese", shot => window.Is(shot, At.InsideList, Dimmed));
-        AppWindow.Save(japanese, "journey-7-japanese");
+        AppWindow.Save(japanese, "journey-6-japanese");
         Assert.True(window.Differs(again, japanese, At.ChooserCard), "choosing Japanese changed nothing in the chooser");
         log.AssertEveryGlyphDrawn();
 
         await window.ClickAsync(At.ChooserOk);
         using var japaneseHome = await window.SettledAsync("the home page in Japanese", shot => window.Is(shot, At.Scrim, Theme.Page));
-        AppWindow.Save(japaneseHome, "journey-8-home-japanese");
+        AppWindow.Save(japaneseHome, "journey-7-home-japanese");
         var prefs = Path.Combine(profile, JsonSettingsFile.FileName);
         await Eventually.True(() => HoldsTheChoices(prefs), "the settings file holds both choices");
 
@@ -79,7 +75,7 @@ public class ShellJourneyTests
         await window.HoverAsync(At.MenuButton, "the menu button under the pointer", shot => window.Is(shot, At.MenuButtonRim, Theme.Field));
         await screen.KeyAsync(window.Id, "Escape");
         using var question = await window.SettledAsync("the quit question", shot => window.Is(shot, At.Scrim, Dimmed));
-        AppWindow.Save(question, "journey-9-quit-question");
+        AppWindow.Save(question, "journey-8-quit-question");
         await screen.KeyAsync(window.Id, "Return");
 
         Assert.Equal(0, await app.ExitAsync());
@@ -138,11 +134,6 @@ public class ShellJourneyTests
 
         /// <summary>Inside the round menu button and clear of its icon.</summary>
         public static readonly SKPoint MenuButtonRim = new(28, 10);
-
-        /// <summary>The English button of the study-language window, and a point of it clear of its label.</summary>
-        public static readonly SKPoint StudyEnglish = new(225, 174);
-
-        public static readonly SKPoint StudyEnglishEdge = new(60, 174);
 
         /// <summary>The side menu's Language entry, and a point near the drawer's right edge, below its entries.</summary>
         public static readonly SKPoint LanguageEntry = new(160, 142);
