@@ -1,3 +1,4 @@
+using Pumar.Server;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
@@ -25,6 +26,11 @@ internal static partial class WindowFigures
     {
         await Task.Yield();
         yield return Redraw();
+
+        // The services run apart, so that the figures are the app's alone; each start then finds them answering.
+        using var serverData = new TempFolder();
+        using var server = AppProcess.Start(null, "serve", "--data", serverData.Path);
+        await Eventually.True(() => server.HasExited || ServerAnswers(), "the server on its port");
 
         using var screen = await VirtualScreen.StartAsync();
         List<double> firstFrames = [];
@@ -58,10 +64,25 @@ internal static partial class WindowFigures
         yield return Figure.AtMost("Idle at the menu, frames shown", FramesShown(app) - frames, 0, "frames", idle);
         yield return Figure.AtMost("Idle at the menu, share of one core", share, 2, "%",
             used.Count == 0 ? idle : string.Join(", ", used.Take(3).Select(thread => $"{thread.Name} {thread.Share:0.0} %")));
-        yield return Figure.AtMost("Idle at the menu, resident memory", ResidentMegabytes(app.Id), 120, "MB");
+        yield return Figure.AtMost("Idle at the menu, resident memory of the app without its services", ResidentMegabytes(app.Id), 120, "MB");
 
         await screen.CloseAsync(window);
         await app.ExitAsync();
+        server.Signal("TERM");
+        await server.ExitAsync();
+    }
+
+    private static bool ServerAnswers()
+    {
+        using var http = Pumar.Clients.ServiceHttp.CreateClient();
+        try
+        {
+            return http.GetStringAsync(new Uri(new Uri(ServerOptions.DefaultUrl), "/health")).Result == PumarServer.HealthText;
+        }
+        catch (AggregateException)
+        {
+            return false;
+        }
     }
 
     /// <summary>The menu as a first run shows it, drawn in full again and again into a 450 × 900 surface.</summary>
