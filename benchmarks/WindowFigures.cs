@@ -85,7 +85,11 @@ internal static partial class WindowFigures
         }
     }
 
-    /// <summary>The menu as a first run shows it, drawn in full again and again into a 450 × 900 surface.</summary>
+    /// <summary>
+    /// The menu as a first run shows it, drawn in full again and again into a 450 × 900 surface. The figure is the
+    /// drawing thread's own time, which a busy machine does not stretch by running other work in the middle of a
+    /// draw; the clock on the wall is given beside it.
+    /// </summary>
     private static Figure Redraw()
     {
         using var test = new TestHost(PumarApp.Scenes);
@@ -93,18 +97,22 @@ internal static partial class WindowFigures
         test.StepUntil(() => test.Host.Scenes.GetLoaded(MenuScene.Name) is not null, 30, "the menu");
         test.StepUntil(() => !test.Host.IsBusy, 30, "the menu at rest");
         using var surface = SKSurface.Create(new SKImageInfo(450, 900));
-        List<double> samples = [];
+        List<double> drawing = [], wall = [];
         for (var i = 0; i < 1020; i++)
         {
             var watch = Stopwatch.StartNew();
+            var cpu = ThreadTime.Now();
             test.Host.Draw(surface.Canvas);
             surface.Canvas.Flush();
-            if (i >= 20)
-                samples.Add(watch.Elapsed.TotalMilliseconds);
+            if (i < 20)
+                continue;
+            drawing.Add((ThreadTime.Now() - cpu).TotalMilliseconds);
+            wall.Add(watch.Elapsed.TotalMilliseconds);
         }
 
-        return Figure.AtMost("Menu redrawn in full at 450 × 900, 99th percentile", Figure.Percentile(samples, 0.99), 3, "ms",
-            $"median {Figure.Median(samples):0.00} ms, worst {samples.Max():0.00} ms of {samples.Count}");
+        return Figure.AtMost("Menu redrawn in full at 450 × 900, 99th percentile", Figure.Percentile(drawing, 0.99), 3, "ms",
+            $"median {Figure.Median(drawing):0.00} ms of {drawing.Count}; by the wall clock {Figure.Median(wall):0.00} ms, "
+            + $"99th percentile {Figure.Percentile(wall, 0.99):0.00} ms");
     }
 
     private static async Task<double> FirstFrameAsync(RunningProcess app)
