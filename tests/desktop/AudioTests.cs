@@ -11,6 +11,7 @@ namespace Pumar.Tests.Desktop;
 /// The speaker and the microphone through SDL, each in a child process on a private sound server: a test plays into
 /// the microphone and listens to the speaker through that server.
 /// </summary>
+[Collection(RealProcesses.Name)]
 public class AudioTests
 {
     private const int Rate = 16000;

@@ -5,6 +5,7 @@ using Pumar.Engine;
 namespace Pumar.Tests.Desktop;
 
 /// <summary>What a person does to the real window reaches the app's components, through SDL and the frame loop.</summary>
+[Collection(RealProcesses.Name)]
 public class InputTests
 {
     [Fact]

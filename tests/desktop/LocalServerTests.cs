@@ -7,6 +7,7 @@ using Pumar.Server;
 
 namespace Pumar.Tests.Desktop;
 
+[Collection(RealProcesses.Name)]
 public class LocalServerTests
 {
     private static readonly IConfiguration NoSettings = new ConfigurationBuilder().AddInMemoryCollection().Build();

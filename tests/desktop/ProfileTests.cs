@@ -2,6 +2,7 @@ using Pumar.Desktop;
 
 namespace Pumar.Tests.Desktop;
 
+[Collection(RealProcesses.Name)]
 public class ProfileTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Pumar.Server;
 
 namespace Pumar.Tests.Desktop;
 
+[Collection(RealProcesses.Name)]
 public partial class ServeTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Pumar.Desktop;
 
 namespace Pumar.Tests.Desktop;
 
+[Collection(RealProcesses.Name)]
 public class WindowTests
 {
     [Fact]

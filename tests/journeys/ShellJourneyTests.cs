@@ -11,6 +11,7 @@ namespace Pumar.Tests.Journeys;
 /// with English as the study language, the display language again from the side menu, and quitting with the back key. Every step waits for the
 /// screen to show its result and to stop moving; the screens are kept in artifacts/screenshots/journey-*.png.
 /// </summary>
+[Collection(RealProcesses.Name)]
 public class ShellJourneyTests
 {
     private static readonly SKColor Dimmed = Over(Theme.Scrim, Theme.Page);
