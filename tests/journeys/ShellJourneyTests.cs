@@ -16,14 +16,35 @@ public class ShellJourneyTests
 {
     private static readonly SKColor Dimmed = Over(Theme.Scrim, Theme.Page);
 
+    private static readonly string FailedLog = Path.Combine(Repository.Root, "artifacts", "screenshots", "journey-failed.log");
+
     [Fact]
     public async Task A_first_run_chooses_the_display_language_changes_it_from_the_side_menu_and_quits_keeping_it()
     {
+        // Screens of an earlier run would pass for this one's.
+        var shots = Directory.CreateDirectory(Path.GetDirectoryName(FailedLog)!);
+        foreach (var old in shots.GetFiles("journey-*"))
+            old.Delete();
         using var screen = await VirtualScreen.StartAsync();
         using var data = new TempFolder();
         using var app = new RunningProcess(AppProcess.Program, ["--data", data.Path], EnglishSpeaker(screen));
         var profile = Path.Combine(data.Path, "profiles", Profile.DefaultName);
         var log = new LogFile(Path.Combine(profile, "logs", "pumar.log"), app);
+        try
+        {
+            await Journey(screen, app, log, profile);
+        }
+        catch
+        {
+            // The screens up to the last step that passed are saved already; the log tells what the app saw.
+            if (File.Exists(log.Path))
+                File.Copy(log.Path, FailedLog, overwrite: true);
+            throw;
+        }
+    }
+
+    private static async Task Journey(VirtualScreen screen, RunningProcess app, LogFile log, string profile)
+    {
         var window = await AppWindow.OpenAsync(screen, app);
 
         await log.Seen("[DisplayLanguage] System language not set. Showing UI...");
