@@ -72,7 +72,7 @@ public class STTUtilitiesTests
 
     [Theory]
     [InlineData("Hello there [Hola]", "Hello there")]
-    [InlineData("Hello there[Hola]", "Hello ther")]
+    [InlineData("Hello there[Hola]", "Hello there")]
     [InlineData("¿Qué tal? - ¡Bien!", "Qué tal  Bien")]
     [InlineData("[FF0000]Red[-] words", "")]
     [InlineData("Say \"it's\" [b]", "Say its")]

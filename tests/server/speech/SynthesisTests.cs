@@ -16,6 +16,7 @@ public class SynthesisTests(SpeechServerFixture fixture) : IClassFixture<SpeechS
     [InlineData("es-ES", "¿Dónde está la estación de tren?")]
     [InlineData("fr-FR", "Où est la gare, s'il vous plaît ?")]
     [InlineData("pt-BR", "Onde fica a estação de trem?")]
+    [InlineData("vi-VN", "Nhà ga xe lửa ở đâu?")]
     public async Task Speaks_each_language_as_16_khz_mono_wav_in_a_higher_voice_for_women(string language, string text)
     {
         var female = await SynthesizeAsync(Ssml(language, "Female", text));

@@ -19,10 +19,7 @@ public static partial class STTUtilities
         var text = StripSpecialChars(phrases[0]?.Text);
         var bracket = text.IndexOf('[', StringComparison.Ordinal);
         if (bracket >= 0)
-        {
-            // The character before the bracket goes too: in "answer [note]" it is the separating space.
-            text = text[..Math.Max(0, bracket - 1)].TrimEnd();
-        }
+            text = text[..bracket].TrimEnd();
 
         return Markup.Strip(text);
     }

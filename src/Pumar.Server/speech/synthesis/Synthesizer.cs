@@ -13,7 +13,8 @@ internal sealed class Synthesizer(ScratchFolder scratch)
     public async Task<Pcm> SpeakAsync(IReadOnlyList<SsmlDocument.Passage> passages, int rate, CancellationToken cancel)
     {
         var voices = passages.Select(passage => Voice.For(passage.Language, passage.Gender)
-            ?? throw new BadSpeechInputException($"No voice here speaks '{passage.Language}': English, Spanish, French and Portuguese do.")).ToList();
+            ?? throw new BadSpeechInputException(
+                $"No voice here speaks '{passage.Language}': English, Spanish, French, Portuguese and Vietnamese do.")).ToList();
         List<Pcm> parts = [];
         for (var i = 0; i < passages.Count; i++)
             parts.Add(await SpeakAsync(voices[i], passages[i].Text, cancel));

@@ -18,6 +18,7 @@ internal sealed record Voice(string Program, string Name)
             // By its file name: as "fr-fr", the language's name, the voice would drop the variant and speak as a man.
             "fr" => new Voice(Espeak, "fr" + espeakVariant),
             "pt" => new Voice(Espeak, (tag == "pt-pt" ? "pt" : "pt-br") + espeakVariant),
+            "vi" => new Voice(Espeak, "vi" + espeakVariant),
             _ => null,
         };
     }
