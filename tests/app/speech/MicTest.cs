@@ -49,6 +49,9 @@ internal sealed class MicTest : IDisposable
 
     public bool IsSpinning => Enter(() => Loading.IsLoading);
 
+    /// <summary>The names of the cue sounds played so far, the first first.</summary>
+    public IEnumerable<string> Cues => Test.Platform.Audio.Played.Select(voice => voice.Clip.Name).Where(name => name.StartsWith("Audio/"));
+
     public bool OfferShown => Test.Host.Scenes.Loaded.SelectMany(scene => scene.Roots)
         .Any(root => root.Name == MessageBox.BoxName && root.ActiveSelf);
 

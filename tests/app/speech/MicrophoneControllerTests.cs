@@ -28,6 +28,7 @@ public class MicrophoneControllerTests(SpeechServerFixture fixture) : IClassFixt
         Assert.Equal(passes ? 1 : 0, test.Successes);
         Assert.Equal(passes ? 0 : 1, test.Misses);
         Assert.Equal(0, test.Errors);
+        Assert.Equal([CueSounds.MicReady, passes ? CueSounds.Success : CueSounds.Failure], test.Cues);
         Assert.False(test.IsSpinning);
         Assert.True(test.Mic.ButtonRecord!.Interactable);
         var sent = test.Transport.Requests.Single(request => request.Path == SpeechTest.RecognitionPath);
@@ -66,6 +67,8 @@ public class MicrophoneControllerTests(SpeechServerFixture fixture) : IClassFixt
         await test.AnswerAsync();
 
         Assert.Equal((0, 0, 1), (test.Successes, test.Misses, test.Errors));
+        // Only a judged answer has a cue of its own: what was not heard is told in words.
+        Assert.Equal([CueSounds.MicReady], test.Cues);
         Assert.Equal(test.Enter(() => Localization.Get("App.Speech.NotHeard")), test.Mic.ErrorText);
         Assert.Equal(MicrophoneController.Unjudged, test.Diff.Text);
         Assert.Equal(1, test.Mic.ThreeStrikeCount);

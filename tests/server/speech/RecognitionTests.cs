@@ -90,7 +90,7 @@ public class RecognitionTests(SpeechServerFixture fixture) : IClassFixture<Speec
         Assert.Equal("NoMatch", (string?)reply["RecognitionStatus"]);
         Assert.Null(reply["NBest"]);
         Assert.Equal("{}", await keyed.Content.ReadAsStringAsync());
-        Assert.Equal("InitialSilenceTimeout", (string?)longSilence["RecognitionStatus"]);
+        Assert.Equal("NoMatch", (string?)longSilence["RecognitionStatus"]);
     }
 
     [Fact]
@@ -138,6 +138,7 @@ public class RecognitionTests(SpeechServerFixture fixture) : IClassFixture<Speec
             { "a header only", header, HttpStatusCode.BadRequest },
             { "empty", [], HttpStatusCode.BadRequest },
             { "longer than a minute", SpokenClips.Silence(TimeSpan.FromSeconds(61), 8000), HttpStatusCode.BadRequest },
+            { "blocks that are no whole samples", WithBlockAlign(wav, 3), HttpStatusCode.BadRequest },
             { "over ten megabytes", new byte[10 * 1024 * 1024 + 1], HttpStatusCode.RequestEntityTooLarge },
         };
     }
@@ -178,6 +179,8 @@ public class RecognitionTests(SpeechServerFixture fixture) : IClassFixture<Speec
 
     [Theory]
     [InlineData("{", HttpStatusCode.BadRequest)]
+    [InlineData("[1]", HttpStatusCode.BadRequest)]
+    [InlineData("{\"config\": {}, \"config\": {}, \"audio\": {}}", HttpStatusCode.BadRequest)]
     [InlineData("{\"config\": {\"encoding\": \"LINEAR16\", \"sampleRate\": 16000}}", HttpStatusCode.BadRequest)]
     [InlineData("{\"config\": {\"encoding\": \"FLAC\"}, \"audio\": {\"content\": \"not base64!\"}}", HttpStatusCode.BadRequest)]
     [InlineData("{\"config\": {\"encoding\": \"FLAC\"}, \"audio\": {\"content\": \"AAAAAAAA\"}}", HttpStatusCode.BadRequest)]
@@ -234,6 +237,13 @@ public class RecognitionTests(SpeechServerFixture fixture) : IClassFixture<Speec
         request.Headers.Add("Ocp-Apim-Subscription-Key", "0123456789abcdef0123456789abcdef");
         request.Headers.TryAddWithoutValidation("Accept", "application/json;text/xml");
         return request;
+    }
+
+    private static byte[] WithBlockAlign(byte[] wav, short blockAlign)
+    {
+        var copy = wav.ToArray();
+        BitConverter.GetBytes(blockAlign).CopyTo(copy, 32);
+        return copy;
     }
 
     private static double Duration(byte[] wav) => (wav.Length - 44) / 32000.0;

@@ -194,7 +194,6 @@ public sealed partial class MicrophoneController
         LabelDebugInfo?.Text = outcome.Error ?? "";
         Log.Error(outcome.Error is not null ? Localization.Format("MC.Error", outcome.Error) : Localization.Get("MC.Error.NotUnderstood"));
         ErrorText = Localization.Get(outcome.Kind.LocalizationKey() ?? "App.Speech.Failed");
-        PlayCue(_clipSTTfailure);
         SceneEvents.Raise(OnSTTError, "MicrophoneController.OnSTTError");
     }
 

@@ -82,7 +82,7 @@ public sealed partial class MicrophoneController
             return;
         }
 
-        AfterRecording();
+        AfterRecording(giveButtonBack: true);
     }
 
     /// <summary>Ends the recording without recognition.</summary>
@@ -148,10 +148,14 @@ public sealed partial class MicrophoneController
 
         FinishRecording();
         _audioDurationInMilliseconds = MillisecondsSinceStart();
-        AfterRecording();
+        AfterRecording(giveButtonBack: false);
     }
 
-    private void AfterRecording()
+    /// <summary>
+    /// Plays the recording back and judges it. Without recognition, a stop by hand gives the record button back at once;
+    /// at the time limit the play-back's end gives it back.
+    /// </summary>
+    private void AfterRecording(bool giveButtonBack)
     {
         if (AutoPlay)
         {
@@ -164,7 +168,7 @@ public sealed partial class MicrophoneController
             StopRoutine(_speechToText);
             _speechToText = StartRoutine(IESpeechToText());
         }
-        else
+        else if (giveButtonBack)
         {
             SetRecordInteractable(true);
         }

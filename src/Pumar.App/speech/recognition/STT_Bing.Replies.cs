@@ -29,7 +29,9 @@ public sealed partial class STT_Bing
             try
             {
                 var root = JsonSerializer.Deserialize<RootObject>(json, ReplyJson);
-                if (root?.RecognitionStatus is null)
+                if (root is null)
+                    problem = "it is a JSON null.";
+                else if (root.RecognitionStatus is null)
                     problem = "it has no RecognitionStatus.";
                 return root;
             }

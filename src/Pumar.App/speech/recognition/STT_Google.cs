@@ -128,10 +128,23 @@ public sealed class STT_Google : STTService
             return;
         }
 
+        if (results[0].ValueKind != JsonValueKind.Object)
+        {
+            FailLogged(Operation, reply.UnreadableError("STT", NotARecognition + $"its first result is a JSON {results[0].ValueKind}."));
+            return;
+        }
+
         if (!results[0].TryGetProperty("alternatives", out var alternatives) || alternatives.ValueKind != JsonValueKind.Array ||
-            alternatives.GetArrayLength() == 0 || alternatives[0].ValueKind != JsonValueKind.Object)
+            alternatives.GetArrayLength() == 0)
         {
             ErrorKind = SpeechErrorKind.NotHeard;
+            return;
+        }
+
+        if (alternatives[0].ValueKind != JsonValueKind.Object)
+        {
+            FailLogged(Operation,
+                reply.UnreadableError("STT", NotARecognition + $"its first alternative is a JSON {alternatives[0].ValueKind}."));
             return;
         }
 

@@ -39,6 +39,11 @@ internal static class WavFile
                 throw new BadSpeechInputException($"WAV audio in {format.Encoding} of {format.BitsPerSample} bits cannot be heard here; send PCM.", e);
             }
 
+            // The reader hands out whole blocks only, so a block that is not one sample per channel cannot be read.
+            if (format.BlockAlign != format.Channels * (format.BitsPerSample / 8))
+                throw new BadSpeechInputException(
+                    $"The WAV header gives blocks of {format.BlockAlign} bytes for {format.Channels} channels of {format.BitsPerSample} bits.");
+
             var frames = reader.Length / format.BlockAlign;
             var duration = TimeSpan.FromSeconds((double)frames / format.SampleRate);
             if (duration > longest)

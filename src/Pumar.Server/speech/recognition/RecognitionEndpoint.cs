@@ -5,13 +5,10 @@ namespace Pumar.Server.Speech;
 
 /// <summary>
 /// POST /speech/recognition/{mode}/cognitiveservices/v1?language=en-US&amp;format=simple|detailed with a WAV body:
-/// what was said, as JSON whose RecognitionStatus is Success, NoMatch (nothing heard) or InitialSilenceTimeout.
+/// what was said, as JSON whose RecognitionStatus is Success, or NoMatch when nothing was heard, however long the clip.
 /// </summary>
 internal static class RecognitionEndpoint
 {
-    /// <summary>Longer than this without a word, and the service stops listening, as the hosted one does.</summary>
-    public static readonly TimeSpan InitialSilenceTimeout = TimeSpan.FromSeconds(5);
-
     private static readonly string[] WavTypes = ["audio/wav", "audio/wave", "audio/x-wav", "audio/vnd.wave"];
 
     public static void Map(IEndpointRouteBuilder routes) =>
@@ -55,8 +52,7 @@ internal static class RecognitionEndpoint
 
     private static JsonObject Reply(Utterance heard, bool detailed)
     {
-        var status = !heard.IsSilent ? "Success" : heard.Length > InitialSilenceTimeout ? "InitialSilenceTimeout" : "NoMatch";
-        var reply = new JsonObject { ["RecognitionStatus"] = status };
+        var reply = new JsonObject { ["RecognitionStatus"] = heard.IsSilent ? "NoMatch" : "Success" };
         if (!heard.IsSilent)
             reply["DisplayText"] = SpokenText.Display(heard.Lexical);
         reply["Offset"] = heard.Offset.Ticks;

@@ -65,14 +65,17 @@ internal static class SyncRecognizeEndpoint
         JsonNode? root;
         try
         {
-            root = JsonNode.Parse(body);
+            // A name given twice would otherwise break the object only when it is first read.
+            root = JsonNode.Parse(body, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false });
         }
         catch (JsonException e)
         {
             throw new BadSpeechInputException($"Invalid JSON payload received. {e.Message}", e);
         }
 
-        if (root?["config"] is not JsonObject config)
+        if (root is not JsonObject)
+            throw new BadSpeechInputException("Invalid JSON payload received: the request is no JSON object.");
+        if (root["config"] is not JsonObject config)
             throw new BadSpeechInputException("Invalid recognition 'config': the request has none.");
         if (root["audio"] is not JsonObject audio)
             throw new BadSpeechInputException("RecognitionAudio not set.");
