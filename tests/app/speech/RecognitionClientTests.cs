@@ -248,7 +248,11 @@ public class RecognitionClientTests(SpeechServerFixture fixture) : IClassFixture
 
         var windows = await app.RecognizeAsync(Services.Windows, null, null);
         var noClip = await app.RecognizeAsync(Services.Bing, null, null);
+        var watson = new STT_Watson();
+        await app.RunAsync(watson.Recognize("en-US", new AudioClip("Microphone", new float[1600], 16000), null, 16000, null));
 
+        Assert.Equal(SpeechErrorKind.Unreachable, watson.ErrorKind);
+        Assert.Null(watson.Result);
         Assert.Equal(SpeechErrorKind.Failed, windows.ErrorKind);
         Assert.NotNull(windows.Error);
         Assert.Equal("No audio clip!", noClip.Error);

@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 
 namespace Pumar.App;
 
-public sealed partial class STT_Bing
+public partial class STT_Bing
 {
     private static readonly JsonSerializerOptions ReplyJson = new()
     {

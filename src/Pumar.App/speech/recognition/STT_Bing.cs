@@ -7,11 +7,21 @@ namespace Pumar.App;
 /// The Microsoft speech service's recogniser: a WAV recording in, the best hypothesis out. It fetches an access token
 /// with the subscription key and reuses it for 540 s, for every client object of the app.
 /// </summary>
-public sealed partial class STT_Bing : STTService
+public partial class STT_Bing : STTService
 {
     public const float REFRESH_TOKEN_DURATION = SpeechToken.REFRESH_TOKEN_DURATION;
 
-    private const string Operation = "STT_Bing.Recognize()";
+    private string Operation => GetType().Name + ".Recognize()";
+
+    /// <summary>Where recognitions go; empty where no service is set up.</summary>
+    protected virtual string Endpoint => Globals.STT_BING_API_ENDPOINT;
+
+    protected virtual string TokenEndpoint => Globals.BING_AUTH_ENDPOINT;
+
+    protected virtual string SubscriptionKey => Globals.STT_BING_API_KEY;
+
+    /// <summary>The token of this client class, shared by its objects in one app.</summary>
+    protected virtual SpeechToken Token => Host.Current.Get<RecognitionToken>();
 
     public override string[] Platforms { get; } = ["Windows", "MacOSX", "Android", "Web"];
 
@@ -25,8 +35,8 @@ public sealed partial class STT_Bing : STTService
         string? context)
     {
         Begin();
-        var token = Host.Current.Get<RecognitionToken>();
-        yield return token.Refresh(SpeechHttp.KeyOrLocal(Globals.STT_BING_API_KEY), Operation, Fail);
+        var token = Token;
+        yield return token.Refresh(TokenEndpoint, SpeechHttp.KeyOrLocal(SubscriptionKey), Operation, Fail);
         if (token.Value is not { } bearer)
             yield break;
         if (audioClip is null)
@@ -42,12 +52,12 @@ public sealed partial class STT_Bing : STTService
         Read(reply, context);
     }
 
-    private static HttpRequestMessage Request(string language, AudioClip clip, string token)
+    private HttpRequestMessage Request(string language, AudioClip clip, string token)
     {
         var content = new ByteArrayContent(AudioClipExtension.EncodeClipToWAV(clip));
         content.Headers.TryAddWithoutValidation("Content-Type",
             string.Create(CultureInfo.InvariantCulture, $"audio/wav; codec=\"audio/pcm\"; samplerate={clip.Frequency}"));
-        var endpoint = SpeechHttp.Trim(Globals.STT_BING_API_ENDPOINT);
+        var endpoint = SpeechHttp.Trim(Endpoint);
         var request = SpeechHttp.Post($"{endpoint}?language={Uri.EscapeDataString(language)}&format=detailed", content);
         request.Headers.TryAddWithoutValidation("Authorization", "Bearer " + token);
         if (request.RequestUri is { } uri)

@@ -21,13 +21,13 @@ public abstract class SpeechToken
     /// A routine that fetches a token with the subscription key when the one held has expired. A failure is handed to
     /// <paramref name="failed"/> (and logged) and leaves the token held before in place, which is then still used.
     /// </summary>
-    public IEnumerator<object?> Refresh(string subscriptionKey, string caller, Action<SpeechError> failed)
+    public IEnumerator<object?> Refresh(string endpoint, string subscriptionKey, string caller, Action<SpeechError> failed)
     {
         if (!IsExpired)
             yield break;
         var content = new ByteArrayContent([]);
         content.Headers.ContentLength = 0;
-        var request = SpeechHttp.Post(SpeechHttp.Trim(Globals.BING_AUTH_ENDPOINT), content);
+        var request = SpeechHttp.Post(SpeechHttp.Trim(endpoint), content);
         request.Headers.TryAddWithoutValidation(Globals.BING_API_KEYPARAMNAME, subscriptionKey);
 
         SpeechReply reply = null!;
@@ -57,6 +57,9 @@ public abstract class SpeechToken
 
 /// <summary>The token of the recognition client.</summary>
 public sealed class RecognitionToken : SpeechToken;
+
+/// <summary>The token of the recogniser that has no service set up.</summary>
+public sealed class WatsonToken : SpeechToken;
 
 /// <summary>The token of the synthesis client.</summary>
 public sealed class SynthesisToken : SpeechToken;

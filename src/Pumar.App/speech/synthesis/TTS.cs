@@ -39,7 +39,7 @@ public sealed partial class TTS
     {
         Begin();
         var token = Host.Current.Get<SynthesisToken>();
-        yield return token.Refresh(SpeechHttp.KeyOrLocal(Globals.TTS_BING_API_KEY), Operation, Fail);
+        yield return token.Refresh(Globals.BING_AUTH_ENDPOINT, SpeechHttp.KeyOrLocal(Globals.TTS_BING_API_KEY), Operation, Fail);
         if (token.Value is not { } bearer)
             yield break;
 
