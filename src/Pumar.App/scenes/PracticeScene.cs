@@ -153,6 +153,8 @@ public static class PracticeScene
         game.OnProgressUpdate += value => progress.Value = value;
         game.OnNewQuestion += () => wordTap.SetActive(true);
         game.OnNewQuestion += () => selection.EnableWordSelection(true);
+        // The player beside the microphone holds the last recording, which on a new line is the line before's.
+        game.OnNewQuestion += () => play.Interactable = false;
         game.OnPlayerSpeechBubbleComplete += () => selection.EnableWordSelection(false);
         game.OnPlayerSpeechBubbleComplete += () => wordTap.SetActive(false);
         game.OnPlayerSpeechBubbleComplete += tooltip.ShowMicHelp;
