@@ -62,6 +62,7 @@ public static class PracticeScene
         });
         var recordIcon = Ui.Icon(recordNode, "Icon", "mic", 22, 22, 36, Theme.Ink);
         var play = Ui.IconButton(micWindow, "Play", "play", 104, 78, Theme.BlueDeep);
+        play.DisabledFill = SKColors.Transparent;
         var cancel = Ui.IconButton(micWindow, "Cancel", "close", 302, 78, Theme.InkSoft);
         var level = Ui.Box(micWindow, "Level", 125, 176, 200, 6).Add(new ProgressBar { FillColor = Theme.Orange, TrackColor = Theme.Track });
         var mark = Ui.Icon(micWindow, "Mark", "check", 335, 170, 18, Theme.Green);
@@ -153,6 +154,10 @@ public static class PracticeScene
         game.OnProgressUpdate += value => progress.Value = value;
         game.OnNewQuestion += () => wordTap.SetActive(true);
         game.OnNewQuestion += () => selection.EnableWordSelection(true);
+        // The player beside the microphone holds the last recording and the mark the last result: on a new line both
+        // are the line before's.
+        game.OnNewQuestion += () => play.Interactable = false;
+        game.OnNewQuestion += () => mic.ShowSTTconfirm(false, 0);
         game.OnPlayerSpeechBubbleComplete += () => selection.EnableWordSelection(false);
         game.OnPlayerSpeechBubbleComplete += () => wordTap.SetActive(false);
         game.OnPlayerSpeechBubbleComplete += tooltip.ShowMicHelp;

@@ -65,20 +65,26 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void Holding_a_picture_word_names_it_and_the_hold_is_no_tap()
+    public void Holding_a_picture_word_names_it_and_the_hold_is_no_tap_while_a_slow_press_on_another_word_still_taps()
     {
         using var test = new GameTest([Line(0, 0, "Who?", "I_am <Anna>")]);
-        var picture = test.Item(1).Node;
-        var centre = Vector2.Transform(picture.Size / 2, picture.LocalToScreen);
+        void Hold(Node node)
+        {
+            var centre = Vector2.Transform(node.Size / 2, node.LocalToScreen);
+            test.Test.Pointer(PointerAction.Down, centre.X, centre.Y);
+            test.Test.Step(0.8);
+            test.Test.Pointer(PointerAction.Up, centre.X, centre.Y);
+            test.Test.Frame();
+        }
 
-        test.Test.Pointer(PointerAction.Down, centre.X, centre.Y);
-        test.Test.Step(0.8);
-        test.Test.Pointer(PointerAction.Up, centre.X, centre.Y);
-        test.Test.Frame();
-
+        Hold(test.Item(1).Node);
         Assert.Equal("Anna", test.Enter(() => Assets.WordOnHold.Value));
         Assert.Contains(test.Item(1).Button.Fill, Theme.Words);
         Assert.Equal("", test.Answer.Text);
+
+        Hold(test.Item(0).Node);
+        Assert.Equal("I am ", test.Answer.Text);
+        Assert.Equal("Anna", test.Enter(() => Assets.WordOnHold.Value));
     }
 
     [Fact]

@@ -24,6 +24,7 @@ public class PracticeSceneTests(SpeechServerFixture fixture) : IClassFixture<Spe
         app.Screenshot("practice-word-tap");
         app.TapAnswer();
         Assert.Equal("I need to see a doctor.", app.Game.Parts.LabelPlayerResponse.Text);
+        Assert.False(app.Find("Play").Get<Button>()!.Interactable);
         app.Screenshot("practice-speak");
 
         await app.SayAsync(await PracticeApp.SpokenAsync("I need to see a doctor."), () =>
@@ -43,8 +44,14 @@ public class PracticeSceneTests(SpeechServerFixture fixture) : IClassFixture<Spe
         Assert.Equal("I need to see a doctor.", app.Sheet.Parts!.LabelMessageTTS.Text);
         Assert.False(app.Enter(() => Loading.IsLoading));
 
+        var mark = app.Find("Mic").Find("Mark")!;
+        Assert.True(app.Find("Play").Get<Button>()!.Interactable);
+        Assert.True(mark.ActiveSelf);
+
         app.Tap(app.Find("Next"));
         Assert.Equal("What's your name, please?", app.Game.Parts.LabelQuestion.Text);
+        Assert.False(app.Find("Play").Get<Button>()!.Interactable);
+        Assert.False(mark.ActiveSelf);
     }
 
     [Fact]

@@ -12,6 +12,7 @@ public sealed class WordItem : Component
     private string _wordDisplay = "";
     private SKColor _normal;
     private bool _held;
+    private bool _swallowClick;
     private double _pressedSince = -1;
 
     public required Label LabelWord { get; init; }
@@ -63,10 +64,10 @@ public sealed class WordItem : Component
 
     public void Button_OnClick()
     {
-        // A press that was a hold is not also a tap.
-        if (_held)
+        // A hold that named a picture word is not also a tap; on any other word a slow press is still a tap.
+        if (_swallowClick)
         {
-            _held = false;
+            _swallowClick = false;
             return;
         }
 
@@ -101,6 +102,7 @@ public sealed class WordItem : Component
             // A hold released outside the button gave no tap to swallow.
             _pressedSince = -1;
             _held = false;
+            _swallowClick = false;
             return;
         }
 
@@ -108,10 +110,12 @@ public sealed class WordItem : Component
         {
             _pressedSince = Time.Now;
             _held = false;
+            _swallowClick = false;
         }
         else if (!_held && Time.Now - _pressedSince >= HoldSeconds)
         {
             _held = true;
+            _swallowClick = ContainsVisualDefinition;
             Button_OnHold();
         }
     }
