@@ -122,8 +122,8 @@ public sealed partial class GameManager : Engine.Component
         var said = Parts.STTDiffPhrase?.Text ?? "";
         if (said == MicrophoneController.Unjudged)
             said = _lastMissSaid;
-        WindowReferences.NotificationBoxPronounce.ShowNextPrevious(PrepareNextQuestion, RepeatRound, Localization.Get("Live.YouGotIt"),
-            said, Markup.Strip(Parts.LabelPlayerResponse.Text));
+        WindowReferences.NotificationBoxPronounce.ShowNextPrevious(PrepareNextQuestion, RepeatRound,
+            Localization.Get("Live.YouGotIt"), said, Markup.Strip(Parts.LabelPlayerResponse.Text));
     }
 
     /// <summary>After a miss: the dialog with OK (the microphone again) and Cancel (the next line).</summary>
@@ -176,8 +176,8 @@ public sealed partial class GameManager : Engine.Component
     private void ShowMiss(string said)
     {
         _lastMissSaid = said;
-        WindowReferences.NotificationBoxPronounce.ShowOkCancel(ShowMicButton, PrepareNextQuestion, Localization.Get("Mic.Fail.Title"), said,
-            Markup.Strip(Parts.LabelPlayerResponse.Text));
+        WindowReferences.NotificationBoxPronounce.ShowOkCancel(ShowMicButton, PrepareNextQuestion,
+            Localization.Get("Mic.Fail.Title"), said, Markup.Strip(Parts.LabelPlayerResponse.Text));
     }
 
     private void ResetComponents()
