@@ -51,11 +51,19 @@ public class PracticeJourneyTests
         }
         catch
         {
-            // The screens up to the last step that passed are saved already; this is the one that failed, and the log
-            // tells what the app saw and heard.
-            await screen.SaveScreenshotAsync(Path.Combine(Folder, Shots + "failed.png"));
+            // The screens up to the last step that passed are saved already; the log tells what the app saw and heard,
+            // and the screen as the step failed what it showed.
             if (File.Exists(log))
                 File.Copy(log, Path.Combine(Folder, Shots + "failed.log"), overwrite: true);
+            try
+            {
+                await screen.SaveScreenshotAsync(Path.Combine(Folder, Shots + "failed.png"));
+            }
+            catch (InvalidOperationException)
+            {
+                // The screen itself is what failed; the failure says so.
+            }
+
             throw;
         }
     }

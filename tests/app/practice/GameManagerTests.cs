@@ -52,7 +52,7 @@ public class GameManagerTests
 
         // The offer's pass comes while the diff still reads as after a miss: unjudged.
         test.Enter(test.Sheet.ButtonCancel_OnClick);
-        test.Game.Parts.STTDiffPhrase!.Text = MicrophoneController.Unjudged;
+        test.Enter(() => test.Game.Parts.STTDiffPhrase!.Text = MicrophoneController.Unjudged);
         test.Enter(test.Game.OnMicSuccess);
         Assert.True(test.Sheet.Parts.NextPreviousContainer.ActiveSelf);
         Assert.Equal(shown, Markup.Strip(test.Sheet.Parts.LabelMessageDiff.Text));
