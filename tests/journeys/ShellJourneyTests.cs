@@ -14,7 +14,7 @@ namespace Pumar.Tests.Journeys;
 [Collection(RealProcesses.Name)]
 public class ShellJourneyTests
 {
-    private static readonly SKColor Dimmed = Over(Theme.Scrim, Theme.Page);
+    private static readonly SKColor Dimmed = AppWindow.Over(Theme.Scrim, Theme.Page);
 
     private static readonly string FailedLog = Path.Combine(Repository.Root, "artifacts", "screenshots", "journey-failed.log");
 
@@ -27,7 +27,7 @@ public class ShellJourneyTests
             old.Delete();
         using var screen = await VirtualScreen.StartAsync();
         using var data = new TempFolder();
-        using var app = new RunningProcess(AppProcess.Program, ["--data", data.Path], EnglishSpeaker(screen));
+        using var app = new RunningProcess(AppProcess.Program, ["--data", data.Path], AppProcess.EnglishSpeaker(screen));
         var profile = Path.Combine(data.Path, "profiles", Profile.DefaultName);
         var log = new LogFile(Path.Combine(profile, "logs", "pumar.log"), app);
         try
@@ -106,14 +106,6 @@ public class ShellJourneyTests
         Assert.DoesNotContain(log.Lines(), line => line.Contains(" ERROR ", StringComparison.Ordinal));
     }
 
-    /// <summary>The screen's variables, and a device language that the chooser does not preselect, so that it shows English.</summary>
-    private static Dictionary<string, string?> EnglishSpeaker(VirtualScreen screen) => new(screen.Variables)
-    {
-        ["LC_ALL"] = null,
-        ["LC_MESSAGES"] = null,
-        ["LANG"] = "en_US.UTF-8",
-    };
-
     /// <summary>Where the chooser's list shows a language: in the table's order, among the languages that have texts.</summary>
     private static int LanguageIndex(string name)
     {
@@ -139,14 +131,6 @@ public class ShellJourneyTests
         {
             return false;
         }
-    }
-
-    /// <summary>A colour drawn over another, as the screen blends it.</summary>
-    private static SKColor Over(SKColor top, SKColor under)
-    {
-        var alpha = top.Alpha / 255f;
-        byte Mix(byte a, byte b) => (byte)MathF.Round((a * alpha) + (b * (1 - alpha)));
-        return new SKColor(Mix(top.Red, under.Red), Mix(top.Green, under.Green), Mix(top.Blue, under.Blue));
     }
 
     /// <summary>Points and boxes of the menu scene's layout, in logical units.</summary>

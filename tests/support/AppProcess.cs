@@ -7,6 +7,17 @@ public static class AppProcess
         ? given
         : Path.Combine(Repository.Root, "artifacts", "bin", "Pumar.Desktop", "debug", "pumar");
 
+    /// <summary>
+    /// The screen's variables, and a device language that the display-language chooser does not preselect, so that it
+    /// shows English.
+    /// </summary>
+    public static Dictionary<string, string?> EnglishSpeaker(VirtualScreen screen) => new(screen.Variables)
+    {
+        ["LC_ALL"] = null,
+        ["LC_MESSAGES"] = null,
+        ["LANG"] = "en_US.UTF-8",
+    };
+
     /// <summary>Starts the app on a screen, or without one when none is given.</summary>
     public static RunningProcess Start(VirtualScreen? screen, params string[] arguments) =>
         new(Program, arguments, screen?.Variables ?? new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });

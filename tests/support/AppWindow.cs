@@ -97,6 +97,18 @@ public sealed class AppWindow
         using var _ = await SettledAsync(what, shows, () => _screen.MoveAsync(Id, x + (step++ % 2), y));
     }
 
+    /// <summary>
+    /// Waits until one shot shows what the condition looks for, without waiting for the screen to stand still: for a
+    /// screen that keeps moving, as while the microphone records. Fails at once if the app ends.
+    /// </summary>
+    public Task ShowsAsync(string what, Func<SKBitmap, bool> shows) => Eventually.True(async () =>
+    {
+        if (_app.HasExited)
+            throw new InvalidOperationException($"The app ended while waiting for {what}.\n{_app.Transcript}");
+        using var shot = await ShotAsync();
+        return shows(shot);
+    }, what);
+
     /// <summary>Waits as <see cref="SettledAsync"/> does, for a screen that need not be kept.</summary>
     public async Task WaitForAsync(string what, Func<SKBitmap, bool> shows)
     {
@@ -137,6 +149,14 @@ public sealed class AppWindow
         Directory.CreateDirectory(folder);
         using var data = shot.Encode(SKEncodedImageFormat.Png, 100);
         File.WriteAllBytes(Path.Combine(folder, $"{name}.png"), data.ToArray());
+    }
+
+    /// <summary>A colour drawn over another, as the screen blends it.</summary>
+    public static SKColor Over(SKColor top, SKColor under)
+    {
+        var alpha = top.Alpha / 255f;
+        byte Mix(byte a, byte b) => (byte)MathF.Round((a * alpha) + (b * (1 - alpha)));
+        return new SKColor(Mix(top.Red, under.Red), Mix(top.Green, under.Green), Mix(top.Blue, under.Blue));
     }
 
     private static bool Alike(SKBitmap one, SKBitmap other) =>
