@@ -125,7 +125,7 @@ public class PracticeJourneyTests
                 $"The word left out is not marked alone among the words said. {Heard(log)}");
         }
 
-        // A wrong sentence, then silence: misses that tell what was heard, or that nothing was.
+        // A wrong sentence, then silence: both miss.
         await practice.NextAsync();
         await practice.TapAnswerAsync(lines[2].Words);
         var wrong = await voice.SayAsync("Where is the train station?");
@@ -137,8 +137,8 @@ public class PracticeJourneyTests
             Assert.InRange(await ScoreAsync(log, 3), 0f, 49.9f);
             var said = practice.SaidOf(shot);
             Assert.Empty(said.Red);
-            // What the recogniser wrote, not a placeholder: it runs across most of the field.
-            Assert.True(said.InkWidth > PracticeScreen.At.Said.Width / 3, $"The miss does not show what was heard. {Heard(log)}");
+            // A miss is not marked word by word: the field keeps the short placeholder of an answer not judged.
+            Assert.True(said.InkWidth < PracticeScreen.At.Said.Width / 4, $"The miss shows a judged answer. {Heard(log)}");
         }
 
         await practice.TryAgainAsync();
@@ -163,8 +163,7 @@ public class PracticeJourneyTests
         using (shot = await window.SettledAsync("the pass that the offer gives", shot => practice.ResultOf(shot) == Result.Pass))
         {
             Save(shot, "9-counted");
-            Assert.True(practice.SaidOf(shot).InkWidth > PracticeScreen.At.Said.Width / 3,
-                "The counted answer does not show what was heard.");
+            Assert.Empty(practice.SaidOf(shot).Red);
         }
 
         await practice.NextAsync();

@@ -166,7 +166,7 @@ public static class PracticeScene
         cancel.OnClick += mic.buttonRecordCancel_OnClick;
         play.OnClick += mic.buttonPlay_OnClick;
         mic.OnSTTSuccess += game.OnMicSuccess;
-        mic.OnSTTFailed += () => game.OnMicFail(mic.LastResult?.lexical);
+        mic.OnSTTFailed += game.OnMicFail;
         mic.OnSTTError += () => game.OnMicError(mic.ErrorText);
         game.OnLastQuestion += () => ShowEnd(end, game);
         end.NextConversation.OnClick += () => GameSceneManager.Instance?.LoadLevelFadeInDelegate(Name);

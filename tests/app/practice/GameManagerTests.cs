@@ -36,28 +36,6 @@ public class GameManagerTests
         Assert.Equal(block == 0, test.Find("NextConversation").ActiveSelf);
     }
 
-    [Theory]
-    [InlineData("See YOU later", "see you later")]
-    [InlineData("a [b] c", "a [b] c")]
-    [InlineData("", null)]
-    public void A_miss_shows_what_was_heard_and_a_pass_that_the_offer_gives_after_it_shows_the_same(string heard, string? shown)
-    {
-        using var test = new GameTest(TwoConversations);
-        test.TapAnswer();
-        shown ??= test.Enter(() => Localization.Get("App.Speech.NotHeard"));
-
-        test.Enter(() => test.Game.OnMicFail(heard));
-        Assert.False(test.Sheet.Parts!.NextPreviousContainer.ActiveSelf);
-        Assert.Equal(shown, Markup.Strip(test.Sheet.Parts.LabelMessageDiff.Text));
-
-        // The offer's pass comes while the diff still reads as after a miss: unjudged.
-        test.Enter(test.Sheet.ButtonCancel_OnClick);
-        test.Enter(() => test.Game.Parts.STTDiffPhrase!.Text = MicrophoneController.Unjudged);
-        test.Enter(test.Game.OnMicSuccess);
-        Assert.True(test.Sheet.Parts.NextPreviousContainer.ActiveSelf);
-        Assert.Equal(shown, Markup.Strip(test.Sheet.Parts.LabelMessageDiff.Text));
-    }
-
     [Fact]
     public void Joined_words_and_a_picture_word_make_two_buttons_that_fill_the_answer_in_order_and_a_wrong_tap_changes_nothing()
     {

@@ -19,7 +19,6 @@ public sealed partial class GameManager : Engine.Component
     private string[] _playerResponseWordArray = [];
     private int _currentWordIndex;
     private AudioSource _aud = null!;
-    private string _lastMissSaid = "";
 
     public required ZORU Zoru { get; init; }
 
@@ -112,30 +111,15 @@ public sealed partial class GameManager : Engine.Component
 
     public void OnWordTapHold() => Log.Info("held word: " + Zoru.WordOnHold.Value);
 
-    /// <summary>
-    /// After a pass: the dialog with Next (the next line) and Previous (this line again), showing the answer with its
-    /// missed words marked. A pass that the offer after three misses gave has judged nothing, so the dialog shows what
-    /// the last miss showed rather than the mark of an answer not yet judged.
-    /// </summary>
-    public void OnMicSuccess()
-    {
-        var said = Parts.STTDiffPhrase?.Text ?? "";
-        if (said == MicrophoneController.Unjudged)
-            said = _lastMissSaid;
-        WindowReferences.NotificationBoxPronounce.ShowNextPrevious(PrepareNextQuestion, RepeatRound,
-            Localization.Get("Live.YouGotIt"), said, Markup.Strip(Parts.LabelPlayerResponse.Text));
-    }
+    /// <summary>After a pass: the dialog with Next (the next line) and Previous (this line again).</summary>
+    public void OnMicSuccess() => WindowReferences.NotificationBoxPronounce.ShowNextPrevious(PrepareNextQuestion, RepeatRound,
+        Localization.Get("Live.YouGotIt"), Parts.STTDiffPhrase?.Text ?? "", Markup.Strip(Parts.LabelPlayerResponse.Text));
 
     /// <summary>After a miss: the dialog with OK (the microphone again) and Cancel (the next line).</summary>
-    public void OnMicFail() => ShowMiss(Parts.STTDiffPhrase?.Text ?? "");
-
-    /// <summary>After a miss: the miss dialog, with what the recogniser wrote down, or that it heard nothing.</summary>
-    public void OnMicFail(string? heard) => ShowMiss(string.IsNullOrWhiteSpace(heard)
-        ? Localization.Get("App.Speech.NotHeard")
-        : Markup.Escape(heard.ToLowerInvariant()));
+    public void OnMicFail() => OnMicFail(Parts.STTDiffPhrase?.Text ?? "");
 
     /// <summary>After a recognition that gave no result: the miss dialog, telling what went wrong in place of what was heard.</summary>
-    public void OnMicError(string? message) => ShowMiss(message ?? "");
+    public void OnMicError(string? message) => OnMicFail(message ?? "");
 
     public void ShowMicButton() => WindowReferences.SpeechBox.ShowMicButton(true);
 
@@ -173,12 +157,8 @@ public sealed partial class GameManager : Engine.Component
 
     public void CallWaitingCancel() => SceneEvents.Raise(OnCallWaitingCancel, "GameManager.OnCallWaitingCancel");
 
-    private void ShowMiss(string said)
-    {
-        _lastMissSaid = said;
-        WindowReferences.NotificationBoxPronounce.ShowOkCancel(ShowMicButton, PrepareNextQuestion,
-            Localization.Get("Mic.Fail.Title"), said, Markup.Strip(Parts.LabelPlayerResponse.Text));
-    }
+    private void OnMicFail(string heard) => WindowReferences.NotificationBoxPronounce.ShowOkCancel(ShowMicButton, PrepareNextQuestion,
+        Localization.Get("Mic.Fail.Title"), heard, Markup.Strip(Parts.LabelPlayerResponse.Text));
 
     private void ResetComponents()
     {
