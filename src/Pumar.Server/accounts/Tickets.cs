@@ -1,0 +1,41 @@
+namespace Pumar.Server.Accounts;
+
+/// <summary>
+/// Session tickets (for the client API) and entity tokens (for the entity APIs) that a login hands out. Both are random,
+/// expire after <see cref="AccountsSettings.TicketLifetime"/> and are stored only as hashes, beside the device that
+/// signed in, so that they stay good across a restart of the server.
+/// </summary>
+internal sealed class Tickets(AccountsSettings settings, TimeProvider clock)
+{
+    public enum Kind
+    {
+        Session = 1,
+        Entity = 2,
+    }
+
+    public sealed record Issued(string SessionTicket, string EntityToken, long Expires);
+
+    public sealed record Holder(string Account, string? Device);
+
+    public Issued Issue(Database.Transaction t, string account, string? deviceHash)
+    {
+        var now = ApiTime.Now(clock);
+        t.Execute($"DELETE FROM tickets WHERE expires <= {now}");
+        var expires = now + (long)settings.TicketLifetime.TotalMilliseconds;
+        var issued = new Issued($"{account}-{settings.TitleId}-{Secrets.RandomHex(32)}", Secrets.RandomToken(48), expires);
+        foreach (var (secret, kind) in new[] { (issued.SessionTicket, Kind.Session), (issued.EntityToken, Kind.Entity) })
+        {
+            t.Execute($"""
+                INSERT INTO tickets (hash, account, kind, expires, device)
+                VALUES ({Secrets.Hash(secret)}, {account}, {(int)kind}, {expires}, {deviceHash})
+                """);
+        }
+
+        return issued;
+    }
+
+    /// <returns>Who holds the ticket, or null when it is unknown, of the other kind or expired.</returns>
+    public Holder? Check(Database.Transaction t, string ticket, Kind kind) =>
+        t.Query($"SELECT account, device FROM tickets WHERE hash = {Secrets.Hash(ticket)} AND kind = {(int)kind} AND expires > {ApiTime.Now(clock)}",
+            row => new Holder(row.GetString(0), row.IsDBNull(1) ? null : row.GetString(1))).SingleOrDefault();
+}
