@@ -7,6 +7,10 @@ namespace Pumar.Server.Accounts;
 /// </summary>
 internal sealed class Tickets(AccountsSettings settings, TimeProvider clock)
 {
+    private static readonly long PruneInterval = (long)TimeSpan.FromMinutes(1).TotalMilliseconds;
+
+    private long? _pruned;
+
     public enum Kind
     {
         Session = 1,
@@ -20,7 +24,13 @@ internal sealed class Tickets(AccountsSettings settings, TimeProvider clock)
     public Issued Issue(Database.Transaction t, string account, string? deviceHash)
     {
         var now = ApiTime.Now(clock);
-        t.Execute($"DELETE FROM tickets WHERE expires <= {now}");
+        // Issued inside the database's one transaction at a time, so the time of the last pruning needs no lock.
+        if (_pruned is not { } last || now - last >= PruneInterval)
+        {
+            t.Execute($"DELETE FROM tickets WHERE expires <= {now}");
+            _pruned = now;
+        }
+
         var expires = now + (long)settings.TicketLifetime.TotalMilliseconds;
         var issued = new Issued($"{account}-{settings.TitleId}-{Secrets.RandomHex(32)}", Secrets.RandomToken(48), expires);
         foreach (var (secret, kind) in new[] { (issued.SessionTicket, Kind.Session), (issued.EntityToken, Kind.Entity) })
