@@ -6,7 +6,10 @@ using System.Text.RegularExpressions;
 
 namespace Pumar.Benchmarks;
 
-/// <summary>The accounts backend of the server as users run it: many first starts at once, each a device login that creates its account.</summary>
+/// <summary>
+/// The accounts backend of the server as users run it: many first starts at once, each a device login that creates its
+/// account.
+/// </summary>
 internal static partial class BackendFigures
 {
     private const int Logins = 200;
@@ -15,7 +18,7 @@ internal static partial class BackendFigures
     {
         using var data = new TempFolder();
         using var server = AppProcess.Start(null, "serve", "--urls", "http://127.0.0.1:0", "--data", data.Path);
-        await Eventually.True(() => server.HasExited || server.Output.Any(line => Listening().IsMatch(line)), "the server's address");
+        await Eventually.True(() => server.HasExited || server.Output.Any(Listening().IsMatch), "the server's address");
         using var http = new HttpClient
         {
             BaseAddress = new Uri(Listening().Match(server.Output.First(line => Listening().IsMatch(line))).Groups[1].Value),
@@ -25,9 +28,12 @@ internal static partial class BackendFigures
         var answers = await Task.WhenAll(Enumerable.Range(0, Logins).Select(i => LoginAsync(http, $"device-{i:x8}")));
         var times = answers.Where(answer => answer.Succeeded).Select(answer => answer.Milliseconds).ToArray();
 
-        yield return Figure.AtLeast($"{Logins} device logins at once that create their accounts, succeeded", times.Length, Logins, "logins");
-        yield return Figure.AtMost($"{Logins} device logins at once, 99th percentile", times.Length == 0 ? double.NaN : Figure.Percentile(times, 0.99),
-            250, "ms", times.Length == 0 ? null : $"median {Figure.Median(times).ToString("0", CultureInfo.InvariantCulture)} ms, after one login to warm up");
+        yield return Figure.AtLeast($"{Logins} device logins at once that create their accounts, succeeded", times.Length, Logins,
+            "logins");
+        yield return times.Length == 0
+            ? Figure.AtMost($"{Logins} device logins at once, 99th percentile", double.NaN, 250, "ms")
+            : Figure.AtMost($"{Logins} device logins at once, 99th percentile", Figure.Percentile(times, 0.99), 250, "ms",
+                $"median {Figure.Median(times).ToString("0", CultureInfo.InvariantCulture)} ms, after one login to warm up");
 
         server.Signal("TERM");
         await server.ExitAsync();
@@ -37,7 +43,8 @@ internal static partial class BackendFigures
     {
         var body = new JsonObject { ["TitleId"] = "LOCAL", ["AndroidDeviceId"] = device, ["CreateAccount"] = true };
         var watch = Stopwatch.StartNew();
-        using var reply = await http.PostAsync("/Client/LoginWithAndroidDeviceID", new StringContent(body.ToJsonString(), Encoding.UTF8, "application/json"));
+        using var content = new StringContent(body.ToJsonString(), Encoding.UTF8, "application/json");
+        using var reply = await http.PostAsync("/Client/LoginWithAndroidDeviceID", content);
         var answer = JsonNode.Parse(await reply.Content.ReadAsStringAsync());
         return ((int?)answer?["code"] == 200 && answer?["data"]?["SessionTicket"] is not null, watch.Elapsed.TotalMilliseconds);
     }

@@ -18,7 +18,8 @@ public static class ServeCommand
         };
         var guides = new Option<string[]>("--add-guide")
         {
-            Description = "Puts the account with this user name, or else display name, into the guides' group first. May be repeated.",
+            Description = "Puts the account with this user name, or else display name, into the guides' group first. "
+                + "May be repeated.",
             HelpName = "NAME",
         };
         var data = PumarCommand.DataOption();

@@ -61,7 +61,8 @@ internal sealed class Database : IDisposable
             if (!database._prepared.TryGetValue(sql.Format, out var command))
             {
                 command = database._connection.CreateCommand();
-                command.CommandText = string.Format(sql.Format, [.. Enumerable.Range(0, sql.ArgumentCount).Select(i => $"$p{i}")]);
+                var names = Enumerable.Range(0, sql.ArgumentCount).Select(i => $"$p{i}");
+                command.CommandText = string.Format(sql.Format, [.. names]);
                 database._prepared.Add(sql.Format, command);
             }
 

@@ -90,7 +90,7 @@ public partial class ServeTests
     private static async Task<(RunningProcess Server, Uri Address)> StartAsync(TempFolder data, string[] arguments)
     {
         var server = AppProcess.Start(null, ["serve", "--urls", "http://127.0.0.1:0", "--data", data.Path, .. arguments]);
-        await Eventually.True(() => server.HasExited || server.Output.Any(line => Listening().IsMatch(line)), "the server's address");
+        await Eventually.True(() => server.HasExited || server.Output.Any(Listening().IsMatch), "the server's address");
         Assert.False(server.HasExited, server.Transcript);
         return (server, new Uri(Listening().Match(server.Output.First(line => Listening().IsMatch(line))).Groups[1].Value));
     }

@@ -10,7 +10,7 @@ internal static class CredentialRules
         if (name is not { Length: > 0 })
             problems.Add("Username", "The Username field is required.");
         else if (name.Length is < 3 or > 20)
-            problems.Add("Username", "The field Username must be a string with a minimum length of 3 and a maximum length of 20.");
+            problems.Add("Username", LengthRule("Username", 3, 20));
         else if (!name.All(c => char.IsLetterOrDigit(c) || c is '.' or '-' or '_'))
             problems.Add("Username", "Username can only contain letters, digits, '.', '-' and '_'.");
     }
@@ -26,14 +26,17 @@ internal static class CredentialRules
         if (password is not { Length: > 0 })
             problems.Add("Password", "The Password field is required.");
         else if (password.Length is < 6 or > 100)
-            problems.Add("Password", "The field Password must be a string with a minimum length of 6 and a maximum length of 100.");
+            problems.Add("Password", LengthRule("Password", 6, 100));
     }
 
     public static void DisplayName(FieldProblems problems, string name)
     {
         if (name.Length is < 3 or > 25)
-            problems.Add("DisplayName", "The field DisplayName must be a string with a minimum length of 3 and a maximum length of 25.");
+            problems.Add("DisplayName", LengthRule("DisplayName", 3, 25));
     }
+
+    private static string LengthRule(string field, int least, int most) =>
+        $"The field {field} must be a string with a minimum length of {least} and a maximum length of {most}.";
 
     /// <summary>A plain address, as a person types it: no display name, no blanks, and a domain with a dot.</summary>
     private static bool IsEmail(string? text) =>

@@ -63,7 +63,8 @@ internal static class PlayerViews
     }
 
     /// <summary>The player's user data records, all or those of the keys given, and the data's version.</summary>
-    public static (JsonObject Data, long Version) UserData(Database.Transaction t, Account account, bool owner, IReadOnlyList<string>? keys)
+    public static (JsonObject Data, long Version) UserData(Database.Transaction t, Account account, bool owner,
+        IReadOnlyList<string>? keys)
     {
         var records = t.Query(
             $"SELECT key, value, public, updated FROM user_data WHERE account = {account.Id} ORDER BY key",

@@ -21,7 +21,8 @@ internal static class Session
     /// Records the login and issues the tickets. The answer holds what every login answers: the session ticket, the player
     /// id, the entity token, the previous login's time and, when asked for, the player's combined information.
     /// </summary>
-    public static JsonObject Start(Database.Transaction t, ApiCall call, string accountId, string? device, ApiRequest? info = null)
+    public static JsonObject Start(Database.Transaction t, ApiCall call, string accountId, string? device,
+        ApiRequest? info = null)
     {
         var backend = call.Backend;
         var before = Account.Find(t, accountId) ?? throw ApiError.AccountNotFound();
@@ -33,7 +34,12 @@ internal static class Session
         {
             ["SessionTicket"] = issued.SessionTicket,
             ["PlayFabId"] = account.Id,
-            ["SettingsForUser"] = new JsonObject { ["NeedsAttribution"] = false, ["GatherDeviceInfo"] = true, ["GatherFocusInfo"] = true },
+            ["SettingsForUser"] = new JsonObject
+            {
+                ["NeedsAttribution"] = false,
+                ["GatherDeviceInfo"] = true,
+                ["GatherFocusInfo"] = true,
+            },
             ["EntityToken"] = new JsonObject
             {
                 ["EntityToken"] = issued.EntityToken,

@@ -45,7 +45,10 @@ internal sealed class Tickets(AccountsSettings settings, TimeProvider clock)
     }
 
     /// <returns>Who holds the ticket, or null when it is unknown, of the other kind or expired.</returns>
-    public Holder? Check(Database.Transaction t, string ticket, Kind kind) =>
-        t.Query($"SELECT account, device FROM tickets WHERE hash = {Secrets.Hash(ticket)} AND kind = {(int)kind} AND expires > {ApiTime.Now(clock)}",
+    public Holder? Check(Database.Transaction t, string ticket, Kind kind)
+    {
+        var (hash, now) = (Secrets.Hash(ticket), ApiTime.Now(clock));
+        return t.Query($"SELECT account, device FROM tickets WHERE hash = {hash} AND kind = {(int)kind} AND expires > {now}",
             row => new Holder(row.GetString(0), row.IsDBNull(1) ? null : row.GetString(1))).SingleOrDefault();
+    }
 }

@@ -15,7 +15,8 @@ internal sealed class TitleDataFile(string path, ILogger<TitleDataFile> log)
 {
     public const string FileName = "title-data.json";
 
-    private static readonly JsonSerializerOptions Written = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonSerializerOptions Written =
+        new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static readonly JsonSerializerOptions Sent = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly Lock _turn = new();
@@ -38,7 +39,8 @@ internal sealed class TitleDataFile(string path, ILogger<TitleDataFile> log)
             }
             catch (Exception failure) when (failure is JsonException or IOException or UnauthorizedAccessException)
             {
-                log.LogError("The title data in {Path} cannot be read, so the last good copy stays in use: {Problem}", path, failure.Message);
+                log.LogError("The title data in {Path} cannot be read, so the last good copy stays in use: {Problem}",
+                    path, failure.Message);
             }
 
             return _data;
@@ -85,7 +87,8 @@ internal sealed class TitleDataFile(string path, ILogger<TitleDataFile> log)
     }
 
     private static string AppVersion() =>
-        typeof(TitleDataFile).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+        typeof(TitleDataFile).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? "0.0.0";
 
     /// <summary>Three parts of the day, each greeted in the eight languages; at noon and at six the earlier part wins.</summary>
     private static JsonObject Greetings()
@@ -104,7 +107,8 @@ internal sealed class TitleDataFile(string path, ILogger<TitleDataFile> log)
             ["GreetingsByTimeRange"] = new JsonArray([.. parts.Select(part => new JsonObject
             {
                 ["Range"] = part.Range,
-                ["Message"] = new JsonArray([.. part.Phrases.Select(phrase => new JsonObject { ["Code"] = phrase.Code, ["Phrase"] = phrase.Phrase })]),
+                ["Message"] = new JsonArray([.. part.Phrases.Select(phrase =>
+                    new JsonObject { ["Code"] = phrase.Code, ["Phrase"] = phrase.Phrase })]),
             })]),
         };
     }

@@ -41,8 +41,8 @@ public sealed class Backend(HttpClient http)
     }
 
     /// <summary>The error of a failed answer, as its name and number.</summary>
-    public async Task<(string Error, int Number, JsonObject Answer)> ErrorAsync(string path, object? body = null, string? ticket = null,
-        string? entityToken = null)
+    public async Task<(string Error, int Number, JsonObject Answer)> ErrorAsync(string path, object? body = null,
+        string? ticket = null, string? entityToken = null)
     {
         var answer = await PostAsync(path, body, ticket, entityToken);
         Assert.True((int)answer["code"]! != 200, $"{path} should have failed: {answer.ToJsonString()}");

@@ -38,7 +38,8 @@ public class LoginTests
 
         await api.RegisterAsync("clearcheck", password: "open-sesame-42");
         await server.StopAsync();
-        var stored = string.Concat(Directory.GetFiles(server.Data.Path, "accounts.db*").Select(file => Encoding.UTF8.GetString(File.ReadAllBytes(file))));
+        var stored = string.Concat(Directory.GetFiles(server.Data.Path, "accounts.db*")
+            .Select(file => Encoding.UTF8.GetString(File.ReadAllBytes(file))));
         Assert.Contains("clearcheck", stored, StringComparison.Ordinal);
         foreach (var secret in new[] { device, first.Ticket, again.Ticket, first.EntityToken, "open-sesame-42" })
             Assert.DoesNotContain(secret, stored, StringComparison.Ordinal);
@@ -62,14 +63,16 @@ public class LoginTests
         Assert.Equal(registered.Id, (string)byEmail["PlayFabId"]!);
         Assert.Equal(("Anna", "anna@example.com", "Anna"),
             ((string)info["Username"]!, (string)info["PrivateInfo"]!["Email"]!, (string)info["TitleInfo"]!["DisplayName"]!));
-        var byName = await api.DataAsync("/Client/LoginWithPlayFab", new { Backend.TitleId, Username = "anna", Password = "secret-word" });
+        var byName = await api.DataAsync("/Client/LoginWithPlayFab",
+            new { Backend.TitleId, Username = "anna", Password = "secret-word" });
         Assert.Equal(registered.Id, (string)byName["PlayFabId"]!);
 
+        const string byAddress = "/Client/LoginWithEmailAddress";
         (string Path, object Body, string Error, int Number)[] refused =
         [
-            ("/Client/LoginWithEmailAddress", new { Email = "anna@example.com", Password = "wrong-word" }, "InvalidEmailOrPassword", 1142),
-            ("/Client/LoginWithEmailAddress", new { Email = "nobody@example.com", Password = "secret-word" }, "InvalidEmailOrPassword", 1142),
-            ("/Client/LoginWithEmailAddress", new { Email = "anna@example.com", Password = "" }, "InvalidParams", 1000),
+            (byAddress, new { Email = "anna@example.com", Password = "wrong-word" }, "InvalidEmailOrPassword", 1142),
+            (byAddress, new { Email = "nobody@example.com", Password = "secret-word" }, "InvalidEmailOrPassword", 1142),
+            (byAddress, new { Email = "anna@example.com", Password = "" }, "InvalidParams", 1000),
             ("/Client/LoginWithPlayFab", new { Username = "Anna", Password = "wrong-word" }, "InvalidUsernameOrPassword", 1003),
         ];
         foreach (var (path, body, error, number) in refused)
@@ -88,10 +91,17 @@ public class LoginTests
         await api.RegisterAsync("carla");
 
         for (var i = 0; i < 3; i++)
-            Assert.Equal(1142, (await api.ErrorAsync("/Client/LoginWithEmailAddress", new { Email = "bruno@example.com", Password = "guess" + i })).Number);
-        var throttled = await api.ErrorAsync("/Client/LoginWithEmailAddress", new { Email = "Bruno@Example.com", Password = "secret-word" });
+        {
+            var wrong = await api.ErrorAsync("/Client/LoginWithEmailAddress",
+                new { Email = "bruno@example.com", Password = $"guess{i}" });
+            Assert.Equal(1142, wrong.Number);
+        }
 
-        Assert.Equal(("APIClientRequestRateLimitExceeded", 1199, 429), (throttled.Error, throttled.Number, (int)throttled.Answer["code"]!));
+        var throttled = await api.ErrorAsync("/Client/LoginWithEmailAddress",
+            new { Email = "Bruno@Example.com", Password = "secret-word" });
+
+        Assert.Equal(("APIClientRequestRateLimitExceeded", 1199, 429),
+            (throttled.Error, throttled.Number, (int)throttled.Answer["code"]!));
         await api.EmailLoginAsync("carla@example.com");
     }
 
@@ -117,8 +127,10 @@ public class LoginTests
         Assert.Equal(firstDevice.Id, (await api.DeviceLoginAsync("device-one")).Id);
 
         await api.DataAsync("/Client/UnlinkAndroidDeviceID", new { AndroidDeviceId = "device-two" }, signedIn.Ticket);
-        var unlinked = await api.ErrorAsync("/Client/LoginWithAndroidDeviceID", new { AndroidDeviceId = "device-two", CreateAccount = false });
-        Assert.Equal(1001, unlinked.Number);
-        Assert.Equal(1014, (await api.ErrorAsync("/Client/UnlinkAndroidDeviceID", new { AndroidDeviceId = "device-two" }, signedIn.Ticket)).Number);
+        var unlinked = await api.ErrorAsync("/Client/LoginWithAndroidDeviceID",
+            new { AndroidDeviceId = "device-two", CreateAccount = false });
+        var twice = await api.ErrorAsync("/Client/UnlinkAndroidDeviceID",
+            new { AndroidDeviceId = "device-two" }, signedIn.Ticket);
+        Assert.Equal((1001, 1014), (unlinked.Number, twice.Number));
     }
 }

@@ -15,13 +15,17 @@ public class PlayerDataTests
         var other = await api.DeviceLoginAsync("other-device");
         await api.DataAsync("/Client/AddOrUpdateContactEmail", new { EmailAddress = "julia.contact@example.com" }, owner.Ticket);
         await api.DataAsync("/Client/UpdateUserData", new { Data = new { Role = "[\"Default\",\"Guides\"]" } }, owner.Ticket);
-        var written = await api.DataAsync("/Client/UpdateUserData", new { Data = new { WordList = "[\"hola\"]" }, Permission = "Public" }, owner.Ticket);
+        var written = await api.DataAsync("/Client/UpdateUserData",
+            new { Data = new { WordList = "[\"hola\"]" }, Permission = "Public" }, owner.Ticket);
         Assert.Equal(2, (int)written["DataVersion"]!);
 
         var combined = new { GetUserAccountInfo = true, GetUserData = true, GetPlayerProfile = true };
-        var own = (await api.DataAsync("/Client/GetPlayerCombinedInfo", new { InfoRequestParameters = combined }, owner.Ticket))["InfoResultPayload"]!;
-        var seen = (await api.DataAsync("/Client/GetPlayerCombinedInfo", new { PlayFabId = owner.Id, InfoRequestParameters = combined }, other.Ticket))["InfoResultPayload"]!;
-        var looked = (await api.DataAsync("/Client/GetAccountInfo", new { TitleDisplayName = "JULIA" }, other.Ticket))["AccountInfo"]!;
+        var own = (await api.DataAsync("/Client/GetPlayerCombinedInfo", new { InfoRequestParameters = combined }, owner.Ticket))
+            ["InfoResultPayload"]!;
+        var seen = (await api.DataAsync("/Client/GetPlayerCombinedInfo",
+            new { PlayFabId = owner.Id, InfoRequestParameters = combined }, other.Ticket))["InfoResultPayload"]!;
+        var looked = (await api.DataAsync("/Client/GetAccountInfo", new { TitleDisplayName = "JULIA" }, other.Ticket))
+            ["AccountInfo"]!;
         var read = await api.DataAsync("/Client/GetUserData", new { PlayFabId = owner.Id }, other.Ticket);
 
         Assert.Equal("julia@example.com", (string)own["AccountInfo"]!["PrivateInfo"]!["Email"]!);
@@ -35,7 +39,8 @@ public class PlayerDataTests
         Assert.Equal(["WordList"], seen["UserData"]!.AsObject().Select(record => record.Key));
         Assert.Equal(["WordList"], read["Data"]!.AsObject().Select(record => record.Key));
         Assert.Equal("[\"hola\"]", (string)read["Data"]!["WordList"]!["Value"]!);
-        Assert.Equal(1001, (await api.ErrorAsync("/Client/GetAccountInfo", new { TitleDisplayName = "nobody" }, other.Ticket)).Number);
+        var nobody = await api.ErrorAsync("/Client/GetAccountInfo", new { TitleDisplayName = "nobody" }, other.Ticket);
+        Assert.Equal(1001, nobody.Number);
     }
 
     [Fact]
@@ -45,7 +50,12 @@ public class PlayerDataTests
         var api = new Backend(server.Http);
         var player = await api.DeviceLoginAsync("data-device");
         await api.DataAsync("/Client/UpdateUserData", new { Data = new { A = "1", B = "2", C = "3" } }, player.Ticket);
-        await api.DataAsync("/Client/UpdateUserData", new JsonObject { ["Data"] = new JsonObject { ["A"] = null, ["B"] = "two" }, ["KeysToRemove"] = new JsonArray("C") }, player.Ticket);
+        var changes = new JsonObject
+        {
+            ["Data"] = new JsonObject { ["A"] = null, ["B"] = "two" },
+            ["KeysToRemove"] = new JsonArray("C"),
+        };
+        await api.DataAsync("/Client/UpdateUserData", changes, player.Ticket);
 
         var all = await api.DataAsync("/Client/GetUserData", null, player.Ticket);
         var some = await api.DataAsync("/Client/GetUserData", new { Keys = new[] { "B", "Z" } }, player.Ticket);
@@ -72,9 +82,14 @@ public class PlayerDataTests
         await api.DataAsync("/Client/UpdateUserTitleDisplayName", new { DisplayName = "KAI" }, first.Ticket);
 
         Assert.Equal("Kai", (string)renamed["DisplayName"]!);
-        Assert.Equal(1058, (await api.ErrorAsync("/Client/UpdateUserTitleDisplayName", new { DisplayName = "kai" }, second.Ticket)).Number);
-        Assert.Equal(1000, (await api.ErrorAsync("/Client/UpdateUserTitleDisplayName", new { DisplayName = " K " }, second.Ticket)).Number);
-        Assert.Equal(1000, (await api.ErrorAsync("/Client/AddOrUpdateContactEmail", new { EmailAddress = "" }, second.Ticket)).Number);
+        (string Path, object Body, int Number)[] refused =
+        [
+            ("/Client/UpdateUserTitleDisplayName", new { DisplayName = "kai" }, 1058),
+            ("/Client/UpdateUserTitleDisplayName", new { DisplayName = " K " }, 1000),
+            ("/Client/AddOrUpdateContactEmail", new { EmailAddress = "" }, 1000),
+        ];
+        foreach (var (path, body, number) in refused)
+            Assert.Equal(number, (await api.ErrorAsync(path, body, second.Ticket)).Number);
     }
 
     [Fact]
@@ -83,11 +98,15 @@ public class PlayerDataTests
         await using var server = await TestServer.StartAsync();
         var api = new Backend(server.Http);
         var guide = await api.RegisterAsync("lena");
-        var guides = new { Entity = new { Id = guide.EntityId, Type = "title_player_account" }, Group = new { Id = "GUIDES", Type = "group" } };
+        var guides = new
+        {
+            Entity = new { Id = guide.EntityId, Type = "title_player_account" },
+            Group = new { Id = "GUIDES", Type = "group" },
+        };
         async Task<string[]> TagsAsync()
         {
-            var info = await api.DataAsync("/Client/GetPlayerCombinedInfo",
-                new { InfoRequestParameters = new { GetPlayerProfile = true, ProfileConstraints = new { ShowTags = true } } }, guide.Ticket);
+            var parts = new { GetPlayerProfile = true, ProfileConstraints = new { ShowTags = true } };
+            var info = await api.DataAsync("/Client/GetPlayerCombinedInfo", new { InfoRequestParameters = parts }, guide.Ticket);
             return [.. info["InfoResultPayload"]!["PlayerProfile"]!["Tags"]!.AsArray().Select(tag => (string)tag!["TagValue"]!)];
         }
 
@@ -96,7 +115,7 @@ public class PlayerDataTests
         Assert.False(GuidesGroup.Add(new() { DataFolder = server.Data.Path, ContentFolder = Repository.Content }, "nobody"));
         Assert.True((bool)(await api.DataAsync("/Group/IsMember", guides, entityToken: guide.EntityToken))["IsMember"]!);
 
-        var script = new { FunctionName = "addPlayerTag", FunctionParameter = new { tag = "Guides" }, GeneratePlayStreamEvent = true };
+        var script = new { FunctionName = "addPlayerTag", FunctionParameter = (object)new { tag = "Guides" } };
         var added = await api.DataAsync("/Client/ExecuteCloudScript", script, guide.Ticket);
         await api.DataAsync("/Client/ExecuteCloudScript", script, guide.Ticket);
         Assert.Null(added["Error"]);
@@ -104,8 +123,10 @@ public class PlayerDataTests
         await api.DataAsync("/Client/ExecuteCloudScript", script with { FunctionName = "removePlayerTag" }, guide.Ticket);
         Assert.Empty(await TagsAsync());
 
-        var unknown = await api.DataAsync("/Client/ExecuteCloudScript", script with { FunctionName = "noSuchScript" }, guide.Ticket);
-        var noTag = await api.DataAsync("/Client/ExecuteCloudScript", new { FunctionName = "addPlayerTag", FunctionParameter = new { tag = " " } }, guide.Ticket);
+        var unknown = await api.DataAsync("/Client/ExecuteCloudScript",
+            script with { FunctionName = "noSuchScript" }, guide.Ticket);
+        var noTag = await api.DataAsync("/Client/ExecuteCloudScript",
+            script with { FunctionParameter = new { tag = " " } }, guide.Ticket);
         Assert.Equal("CloudScriptNotFound", (string)unknown["Error"]!["Error"]!);
         Assert.Equal("JavascriptException", (string)noTag["Error"]!["Error"]!);
     }
@@ -113,27 +134,34 @@ public class PlayerDataTests
     [Fact]
     public async Task Mail_texts_and_push_confirmations_are_recorded_and_not_sent()
     {
-        await using var server = await TestServer.StartAsync(new() { ["Accounts:TextMessageKey"] = "k3y", ["Accounts:TextMessageSecret"] = "s3cret" });
+        await using var server = await TestServer.StartAsync(
+            new() { ["Accounts:TextMessageKey"] = "k3y", ["Accounts:TextMessageSecret"] = "s3cret" });
         var api = new Backend(server.Http);
         var player = await api.RegisterAsync("mona", "mona@example.com");
 
-        await api.DataAsync("/Client/SendAccountRecoveryEmail", new { Backend.TitleId, Email = "mona@example.com", EmailTemplateId = "0123456789ABCDEF" });
-        var unknown = await api.ErrorAsync("/Client/SendAccountRecoveryEmail", new { Backend.TitleId, Email = "nobody@example.com" });
+        await api.DataAsync("/Client/SendAccountRecoveryEmail",
+            new { Backend.TitleId, Email = "mona@example.com", EmailTemplateId = "0123456789ABCDEF" });
+        var unknown = await api.ErrorAsync("/Client/SendAccountRecoveryEmail",
+            new { Backend.TitleId, Email = "nobody@example.com" });
         await api.DataAsync("/Client/AndroidDevicePushNotificationRegistration",
-            new { DeviceToken = "push-token", SendPushNotificationConfirmation = true, ConfirmationMessage = "Registered!" }, player.Ticket);
-        var sent = await SendTextAsync(server, ("api_key", "k3y"), ("api_secret", "s3cret"), ("from", "Pumar"), ("to", "34600000000"), ("text", "Player 'mona' just signed in"));
-        var missing = await SendTextAsync(server, ("api_key", "k3y"), ("api_secret", "s3cret"), ("from", "Pumar"), ("text", "no number"));
-        var wrongKey = await SendTextAsync(server, ("api_key", "other"), ("api_secret", "s3cret"), ("from", "Pumar"), ("to", "1"), ("text", "x"));
+            new { DeviceToken = "push-token", SendPushNotificationConfirmation = true, ConfirmationMessage = "Registered!" },
+            player.Ticket);
+        (string, string)[] credentials = [("api_key", "k3y"), ("api_secret", "s3cret"), ("from", "Pumar")];
+        var sent = await SendTextAsync(server, [.. credentials, ("to", "34600000000"), ("text", "Player 'mona' just signed in")]);
+        var missing = await SendTextAsync(server, [.. credentials, ("text", "no number")]);
+        var wrongKey = await SendTextAsync(server, [("api_key", "other"), .. credentials[1..], ("to", "1"), ("text", "x")]);
 
         Assert.Equal(1001, unknown.Number);
         Assert.Equal(("1", "0"), ((string)sent["message-count"]!, (string)sent["messages"]![0]!["status"]!));
-        Assert.Equal(("2", "Missing to"), ((string)missing["messages"]![0]!["status"]!, (string)missing["messages"]![0]!["error-text"]!));
+        var refusal = missing["messages"]![0]!;
+        Assert.Equal(("2", "Missing to"), ((string)refusal["status"]!, (string)refusal["error-text"]!));
         Assert.Equal("4", (string)wrongKey["messages"]![0]!["status"]!);
         var recorded = Outbox.Read(server.Services.GetRequiredService<AccountStore>());
         Assert.Equal(["mail", "push", "text"], recorded.Select(entry => entry.Kind));
         Assert.Equal("mona@example.com", recorded[0].Recipient);
         Assert.Equal((player.Id, "Registered!"), (recorded[1].Recipient, recorded[1].Body));
-        Assert.Equal(("Pumar", "34600000000", "Player 'mona' just signed in"), (recorded[2].Sender, recorded[2].Recipient, recorded[2].Body));
+        Assert.Equal(("Pumar", "34600000000", "Player 'mona' just signed in"),
+            (recorded[2].Sender, recorded[2].Recipient, recorded[2].Body));
     }
 
     [Fact]
@@ -143,13 +171,14 @@ public class PlayerDataTests
         var api = new Backend(server.Http);
         var player = await api.DeviceLoginAsync("event-device");
 
+        var body = new { student_name = "Ana", offline_reason = "DROPPED" };
         var written = await api.DataAsync("/Client/WritePlayerEvent",
-            new { EventName = "guide_video_chat_disconnected", Body = new { student_name = "Ana", offline_reason = "DROPPED" } }, player.Ticket);
+            new { EventName = "guide_video_chat_disconnected", Body = body }, player.Ticket);
         await api.DataAsync("/Client/WritePlayerEvent", new { EventName = "player_agora_connect" }, player.Ticket);
 
         Assert.Matches("^[0-9a-f]{32}$", (string)written["EventId"]!);
-        Assert.Equal(1000, (await api.ErrorAsync("/Client/WritePlayerEvent", new { EventName = "not a name" }, player.Ticket)).Number);
-        Assert.Equal(1000, (await api.ErrorAsync("/Client/WritePlayerEvent", new { EventName = "x", Body = "text" }, player.Ticket)).Number);
+        foreach (var refused in new object[] { new { EventName = "not a name" }, new { EventName = "x", Body = "text" } })
+            Assert.Equal(1000, (await api.ErrorAsync("/Client/WritePlayerEvent", refused, player.Ticket)).Number);
     }
 
     private static async Task<JsonNode> SendTextAsync(TestServer server, params (string Name, string Value)[] fields)

@@ -13,6 +13,8 @@ public class ProtocolTests
         EntityTokenInstead,
     }
 
+    private const string DeviceLogin = "/Client/LoginWithAndroidDeviceID";
+
     public static TheoryData<string, string, string?, Ticket, string, int, int> BadRequests => new()
     {
         { "POST", "/Client/NoSuchOperation", "{}", Ticket.Own, "InvalidAPIEndpoint", 1131, 404 },
@@ -24,19 +26,19 @@ public class ProtocolTests
         { "POST", "/Client/GetTitleData", "{\"Keys\": [", Ticket.Own, "InvalidRequest", 1071, 400 },
         { "POST", "/Client/GetTitleData", "[\"Keys\"]", Ticket.Own, "InvalidRequest", 1071, 400 },
         { "POST", "/Client/GetTitleData", "{\"Keys\": \"MMODEVIP01\"}", Ticket.Own, "InvalidParams", 1000, 400 },
-        { "POST", "/Client/LoginWithAndroidDeviceID", "{\"AndroidDeviceId\": 12, \"CreateAccount\": true}", Ticket.None, "InvalidParams", 1000, 400 },
-        { "POST", "/Client/LoginWithAndroidDeviceID", "{\"AndroidDeviceId\": \"x\", \"CreateAccount\": \"yes\"}", Ticket.None, "InvalidParams", 1000, 400 },
-        { "POST", "/Client/LoginWithAndroidDeviceID", "{\"TitleId\": \"A1B2\", \"AndroidDeviceId\": \"x\"}", Ticket.None, "InvalidTitleId", 1004, 400 },
+        { "POST", DeviceLogin, "{\"AndroidDeviceId\": 12, \"CreateAccount\": true}", Ticket.None, "InvalidParams", 1000, 400 },
+        { "POST", DeviceLogin, "{\"AndroidDeviceId\": \"x\", \"CreateAccount\": 1}", Ticket.None, "InvalidParams", 1000, 400 },
+        { "POST", DeviceLogin, "{\"TitleId\": \"A1B2\", \"AndroidDeviceId\": \"x\"}", Ticket.None, "InvalidTitleId", 1004, 400 },
         { "POST", "/Client/UpdateUserData", "{\"Data\": {\"Key\": 5}}", Ticket.Own, "InvalidParams", 1000, 400 },
-        { "POST", "/Client/UpdateUserData", "{\"Data\": {}, \"Permission\": \"Secret\"}", Ticket.Own, "InvalidParams", 1000, 400 },
+        { "POST", "/Client/UpdateUserData", "{\"Permission\": \"Secret\"}", Ticket.Own, "InvalidParams", 1000, 400 },
         { "POST", "/Group/IsMember", "{\"Group\": {\"Id\": \"GUIDES\"}}", Ticket.Own, "NotAuthenticated", 1074, 401 },
-        { "POST", "/Group/IsMember", "{\"Group\": {\"Id\": \"NO-SUCH-GROUP\"}}", Ticket.EntityTokenInstead, "InvalidParams", 1000, 400 },
+        { "POST", "/Group/IsMember", "{\"Group\": {\"Id\": \"NONE\"}}", Ticket.EntityTokenInstead, "InvalidParams", 1000, 400 },
     };
 
     [Theory]
     [MemberData(nameof(BadRequests))]
-    public async Task Refuses_bad_requests_in_the_protocol_and_goes_on_serving(string method, string path, string? body, Ticket ticket,
-        string error, int number, int code)
+    public async Task Refuses_bad_requests_in_the_protocol_and_goes_on_serving(string method, string path, string? body,
+        Ticket ticket, string error, int number, int code)
     {
         await using var server = await TestServer.StartAsync();
         await using var other = await TestServer.StartAsync();
@@ -50,7 +52,8 @@ public class ProtocolTests
         {
             Ticket.Own => ("X-Authorization", player.Ticket),
             Ticket.Foreign => ("X-Authorization", stranger.Ticket),
-            Ticket.EntityTokenInstead => (path.StartsWith("/Group/", StringComparison.Ordinal) ? "X-EntityToken" : "X-Authorization", player.EntityToken),
+            Ticket.EntityTokenInstead =>
+                (path.StartsWith("/Group/", StringComparison.Ordinal) ? "X-EntityToken" : "X-Authorization", player.EntityToken),
             _ => (null, null),
         };
         if (header is not null)
@@ -91,7 +94,10 @@ public class ProtocolTests
     public async Task Reports_an_error_as_an_http_success_when_the_client_asks_for_that()
     {
         await using var server = await TestServer.StartAsync();
-        using var request = new HttpRequestMessage(HttpMethod.Post, "/Client/GetTime") { Content = new StringContent("{}", Encoding.UTF8, "application/json") };
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/Client/GetTime")
+        {
+            Content = new StringContent("{}", Encoding.UTF8, "application/json"),
+        };
         request.Headers.Add("X-ReportErrorAsSuccess", "true");
 
         using var reply = await server.Http.SendAsync(request);

@@ -74,8 +74,14 @@ public class RegistrationTests
         await using var server = await TestServer.StartAsync();
         var api = new Backend(server.Http);
 
-        var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => api.PostAsync("/Client/RegisterPlayFabUser",
-            new { Backend.TitleId, Username = "Hugo", Email = $"hugo{i}@example.com", Password = "secret-word", DisplayName = "Hugo" })));
+        var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => api.PostAsync("/Client/RegisterPlayFabUser", new
+        {
+            Backend.TitleId,
+            Username = "Hugo",
+            Email = $"hugo{i}@example.com",
+            Password = "secret-word",
+            DisplayName = "Hugo",
+        })));
 
         Assert.Single(answers, answer => (int)answer["code"]! == 200);
         Assert.All(answers.Where(answer => (int)answer["code"]! != 200), answer => Assert.Equal(1009, (int)answer["errorCode"]!));
@@ -93,8 +99,8 @@ public class RegistrationTests
         var credentials = new { Username = "ida", Email = "ida@example.com", Password = "secret-word" };
 
         var added = await api.DataAsync("/Client/AddUsernamePassword", credentials, device.Ticket);
-        var again = await api.ErrorAsync("/Client/AddUsernamePassword", credentials with { Username = "ida2", Email = "ida2@example.com" },
-            device.Ticket);
+        var again = await api.ErrorAsync("/Client/AddUsernamePassword",
+            credentials with { Username = "ida2", Email = "ida2@example.com" }, device.Ticket);
 
         Assert.Equal("ida", (string)added["Username"]!);
         Assert.Equal(("AccountAlreadyLinked", 1011), (again.Error, again.Number));

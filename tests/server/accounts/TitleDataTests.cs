@@ -16,10 +16,21 @@ public class TitleDataTests
 
         var versions = JsonNode.Parse((string)data["CurrentVersions_PumarLive"]!)!.AsArray().Select(version => (string)version!);
         Assert.Contains(typeof(TitleDataTests).Assembly.GetName().Version!.ToString(3), versions);
-        Assert.Equal(("[]", "[]", ""), ((string)data["SignInNotifications"]!, (string)data["SignInNotifyExceptions"]!, (string)data["FeedbackSurveyURL"]!));
-        Assert.Equal(("127.0.0.1", "Bing", "50"), ((string)data["MMODEVIP01"]!, (string)data["STTServicePrimary"]!, (string)data["STTAccuracyMin"]!));
-        Assert.Equal(("300", "480", "0.5", "False", "10"), ((string)data["TimerVideoConnectWait"]!, (string)data["TimerVideoSession"]!,
-            (string)data["VideoSessionCompletedThreshold"]!, (string)data["SelfieShareEnabled"]!, (string)data["CallWaitingHideCancelButtonTime"]!));
+        var plain = new Dictionary<string, string>
+        {
+            ["SignInNotifications"] = "[]",
+            ["SignInNotifyExceptions"] = "[]",
+            ["FeedbackSurveyURL"] = "",
+            ["MMODEVIP01"] = "127.0.0.1",
+            ["STTServicePrimary"] = "Bing",
+            ["STTAccuracyMin"] = "50",
+            ["TimerVideoConnectWait"] = "300",
+            ["TimerVideoSession"] = "480",
+            ["VideoSessionCompletedThreshold"] = "0.5",
+            ["SelfieShareEnabled"] = "False",
+            ["CallWaitingHideCancelButtonTime"] = "10",
+        };
+        Assert.All(plain, entry => Assert.Equal(entry.Value, (string?)data[entry.Key]));
         var ranges = JsonNode.Parse((string)data["Languages_Greetings"]!)!["GreetingsByTimeRange"]!.AsArray();
         Assert.Equal(["00:00-12:00", "12:00-18:00", "18:00-24:00"], ranges.Select(range => (string)range!["Range"]!));
         Assert.All(ranges, range => Assert.Equal(["de", "en", "es", "fr", "it", "ja", "pt", "vi"],
@@ -35,13 +46,15 @@ public class TitleDataTests
         async Task<JsonObject> ReadAsync(params string[] keys) =>
             (await api.DataAsync("/Client/GetTitleData", new { Keys = keys }, player.Ticket))["Data"]!.AsObject();
 
-        await File.WriteAllTextAsync(server.Data["title-data.json"], """{ "TimerVideoSession": 600, "SignInNotifications": ["+34600000000"] }""");
+        await File.WriteAllTextAsync(server.Data["title-data.json"],
+            """{ "TimerVideoSession": 600, "SignInNotifications": ["+34600000000"] }""");
         var edited = await ReadAsync("TimerVideoSession", "SignInNotifications", "NoSuchKey");
         await File.WriteAllTextAsync(server.Data["title-data.json"], """{ "TimerVideoSession": """);
         var afterBreak = await ReadAsync();
 
         Assert.Equal(["TimerVideoSession", "SignInNotifications"], edited.Select(entry => entry.Key));
-        Assert.Equal(("600", "[\"+34600000000\"]"), ((string)edited["TimerVideoSession"]!, (string)edited["SignInNotifications"]!));
+        Assert.Equal(("600", "[\"+34600000000\"]"),
+            ((string)edited["TimerVideoSession"]!, (string)edited["SignInNotifications"]!));
         Assert.Equal(edited.ToJsonString(), afterBreak.ToJsonString());
     }
 }

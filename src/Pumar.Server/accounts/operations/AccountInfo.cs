@@ -2,7 +2,9 @@ using System.Text.Json.Nodes;
 
 namespace Pumar.Server.Accounts;
 
-/// <summary>The caller's account information, or another player's found by id, user name, e-mail address or display name.</summary>
+/// <summary>
+/// The caller's account information, or another player's found by id, user name, e-mail address or display name.
+/// </summary>
 internal static class AccountInfo
 {
     public static void Register(ApiOperations operations) =>

@@ -34,7 +34,10 @@ internal static class CloudScripts
         if (!add && name != "removePlayerTag")
             return Failed(result, "CloudScriptNotFound", $"No function named {name} was found to execute");
         if (Tag(argument) is not { } tag)
-            return Failed(result, "JavascriptException", $"{name} needs the argument {{\"tag\": name}}, a name of 1 to {MaxTagLength} characters");
+        {
+            return Failed(result, "JavascriptException",
+                $"{name} needs the argument {{\"tag\": name}}, a name of 1 to {MaxTagLength} characters");
+        }
 
         var stored = $"title.{call.Backend.Settings.TitleId}.{tag}";
         call.Backend.Store.Transact(t => add

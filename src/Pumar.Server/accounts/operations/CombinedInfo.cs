@@ -48,7 +48,11 @@ internal static class CombinedInfo
         if (Asks("GetPlayerStatistics"))
             payload["PlayerStatistics"] = new JsonArray();
         if (Asks("GetPlayerProfile"))
-            payload["PlayerProfile"] = PlayerViews.Profile(t, account, backend.Settings.TitleId, parts.Part("ProfileConstraints"));
+        {
+            var constraints = parts.Part("ProfileConstraints");
+            payload["PlayerProfile"] = PlayerViews.Profile(t, account, backend.Settings.TitleId, constraints);
+        }
+
         return payload;
     }
 

@@ -2,7 +2,9 @@ using System.Text.Json.Nodes;
 
 namespace Pumar.Server.Accounts;
 
-/// <summary>The address at which the player wants to be reached, apart from the one that logs in; only the player sees it.</summary>
+/// <summary>
+/// The address at which the player wants to be reached, apart from the one that logs in; only the player sees it.
+/// </summary>
 internal static class ContactEmail
 {
     public static void Register(ApiOperations operations) =>

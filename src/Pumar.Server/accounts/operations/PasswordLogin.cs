@@ -38,6 +38,7 @@ internal static class PasswordLogin
 
     private sealed record Holder(string Id, string? Hash)
     {
-        public static Holder Read(Microsoft.Data.Sqlite.SqliteDataReader row) => new(row.GetString(0), row["password_hash"] as string);
+        public static Holder Read(Microsoft.Data.Sqlite.SqliteDataReader row) =>
+            new(row.GetString(0), row["password_hash"] as string);
     }
 }

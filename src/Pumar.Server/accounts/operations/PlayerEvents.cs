@@ -16,8 +16,9 @@ internal static partial class PlayerEvents
             throw ApiError.InvalidParams("EventName", "An event name has 1 to 64 letters, digits and underscores.");
         var body = call.Request.Object("Body")?.GetRawText();
         var id = Secrets.RandomHex(16).ToLowerInvariant();
+        var now = ApiTime.Now(call.Backend.Clock);
         call.Backend.Store.Transact(t => t.Execute($"""
-            INSERT INTO events (id, account, name, body, time) VALUES ({id}, {call.PlayerId}, {name}, {body}, {ApiTime.Now(call.Backend.Clock)})
+            INSERT INTO events (id, account, name, body, time) VALUES ({id}, {call.PlayerId}, {name}, {body}, {now})
             """));
         return new JsonObject { ["EventId"] = id };
     }

@@ -63,7 +63,9 @@ internal static class Registration
             if (Account.Find(t, call.PlayerId)?.Username is not null)
                 throw ApiError.AccountAlreadyLinked("This account already has a user name and password");
             RequireFree(t, username, email, displayName: null, call.PlayerId);
-            t.Execute($"UPDATE accounts SET username = {username}, email = {email}, password_hash = {hash} WHERE id = {call.PlayerId}");
+            t.Execute($"""
+                UPDATE accounts SET username = {username}, email = {email}, password_hash = {hash} WHERE id = {call.PlayerId}
+                """);
             return new JsonObject { ["Username"] = username };
         });
     }

@@ -6,5 +6,6 @@ namespace Pumar.Server.Accounts;
 internal static class ServerTime
 {
     public static void Register(ApiOperations operations) =>
-        operations.Add("Client/GetTime", ApiAccess.Player, call => new JsonObject { ["Time"] = ApiTime.Text(ApiTime.Now(call.Backend.Clock)) });
+        operations.Add("Client/GetTime", ApiAccess.Player,
+            call => new JsonObject { ["Time"] = ApiTime.Text(ApiTime.Now(call.Backend.Clock)) });
 }

@@ -21,11 +21,12 @@ internal static class UserData
     private static JsonObject Get(ApiCall call)
     {
         var request = call.Request;
-        var (id, keys, ifChangedFrom) = (request.Text("PlayFabId"), request.Texts("Keys"), request.Number("IfChangedFromDataVersion"));
+        var (id, keys) = (request.Text("PlayFabId"), request.Texts("Keys") is { Count: > 0 } some ? some : null);
+        var ifChangedFrom = request.Number("IfChangedFromDataVersion");
         return call.Backend.Store.Transact(t =>
         {
             var account = Account.Find(t, string.IsNullOrEmpty(id) ? call.PlayerId : id) ?? throw ApiError.AccountNotFound();
-            var (data, version) = PlayerViews.UserData(t, account, owner: account.Id == call.PlayerId, keys is { Count: > 0 } ? keys : null);
+            var (data, version) = PlayerViews.UserData(t, account, owner: account.Id == call.PlayerId, keys);
             return new JsonObject
             {
                 ["PlayFabId"] = account.Id,
@@ -70,8 +71,10 @@ internal static class UserData
                 }
 
                 t.Execute($"""
-                    INSERT INTO user_data (account, key, value, public, updated) VALUES ({call.PlayerId}, {key}, {value}, {isPublic}, {now})
-                    ON CONFLICT (account, key) DO UPDATE SET value = excluded.value, public = excluded.public, updated = excluded.updated
+                    INSERT INTO user_data (account, key, value, public, updated)
+                    VALUES ({call.PlayerId}, {key}, {value}, {isPublic}, {now})
+                    ON CONFLICT (account, key)
+                    DO UPDATE SET value = excluded.value, public = excluded.public, updated = excluded.updated
                     """);
             }
 

@@ -8,7 +8,8 @@ internal static class Outbox
 {
     public sealed record Entry(string Kind, string? Sender, string Recipient, string Body, long Time);
 
-    public static void Record(Database.Transaction t, TimeProvider clock, string kind, string? sender, string recipient, string body) =>
+    public static void Record(Database.Transaction t, TimeProvider clock, string kind, string? sender, string recipient,
+        string body) =>
         t.Execute($"""
             INSERT INTO outbox (kind, sender, recipient, body, time)
             VALUES ({kind}, {sender}, {recipient}, {body}, {ApiTime.Now(clock)})

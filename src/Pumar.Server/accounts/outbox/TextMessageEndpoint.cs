@@ -17,7 +17,8 @@ internal static class TextMessageEndpoint
 
     public static void Map(IEndpointRouteBuilder routes) => routes.MapPost("/sms/json", SendAsync);
 
-    private static async Task<IResult> SendAsync(HttpRequest request, AccountStore store, AccountsSettings settings, TimeProvider clock)
+    private static async Task<IResult> SendAsync(HttpRequest request, AccountStore store, AccountsSettings settings,
+        TimeProvider clock)
     {
         Dictionary<string, string> given;
         try
@@ -64,9 +65,10 @@ internal static class TextMessageEndpoint
         Dictionary<string, string> given = [];
         foreach (var field in Fields)
         {
-            var value = form?[field] is [{ Length: > 0 } posted] ? posted : request.Query[field] is [{ Length: > 0 } asked] ? asked : null;
-            if (value is not null)
-                given[field] = value;
+            if (form?[field] is [{ Length: > 0 } posted])
+                given[field] = posted;
+            else if (request.Query[field] is [{ Length: > 0 } asked])
+                given[field] = asked;
         }
 
         return given;

@@ -41,7 +41,8 @@ internal static class ApiEndpoint
         }
 
         // Some clients cannot read the body of an HTTP error, and ask for every answer to come as a success.
-        if (context.Request.Headers["X-ReportErrorAsSuccess"] is [{ } report] && report.Equals("true", StringComparison.OrdinalIgnoreCase))
+        if (context.Request.Headers["X-ReportErrorAsSuccess"] is [{ } report]
+            && report.Equals("true", StringComparison.OrdinalIgnoreCase))
             status = StatusCodes.Status200OK;
         context.Response.StatusCode = status;
         context.Response.ContentType = "application/json; charset=utf-8";
@@ -59,7 +60,8 @@ internal static class ApiEndpoint
             _ => null,
         };
         var body = await ReadAsync(request);
-        if (body.Text("TitleId") is { Length: > 0 } titleId && !titleId.Equals(backend.Settings.TitleId, StringComparison.OrdinalIgnoreCase))
+        if (body.Text("TitleId") is { Length: > 0 } titleId
+            && !titleId.Equals(backend.Settings.TitleId, StringComparison.OrdinalIgnoreCase))
             throw ApiError.InvalidTitleId(titleId);
         return operation.Handle(new ApiCall(backend, body, caller));
     }

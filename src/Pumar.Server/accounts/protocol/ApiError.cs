@@ -23,11 +23,13 @@ internal sealed class ApiError(int httpCode, string name, int number, string mes
 
     public static ApiError AccountNotFound() => new(400, "AccountNotFound", 1001, "User not found");
 
-    public static ApiError InvalidUsernameOrPassword() => new(400, "InvalidUsernameOrPassword", 1003, "Invalid username or password");
+    public static ApiError InvalidUsernameOrPassword() =>
+        new(400, "InvalidUsernameOrPassword", 1003, "Invalid username or password");
 
     public static ApiError InvalidTitleId(string given) => new(400, "InvalidTitleId", 1004, $"Invalid title ID: {given}");
 
-    public static ApiError EmailAddressNotAvailable() => new(400, "EmailAddressNotAvailable", 1006, "Email address not available");
+    public static ApiError EmailAddressNotAvailable() =>
+        new(400, "EmailAddressNotAvailable", 1006, "Email address not available");
 
     public static ApiError UsernameNotAvailable() => new(400, "UsernameNotAvailable", 1009, "Username not available");
 
@@ -46,9 +48,11 @@ internal sealed class ApiError(int httpCode, string name, int number, string mes
     public static ApiError LinkedDeviceAlreadyClaimed() =>
         new(400, "LinkedDeviceAlreadyClaimed", 1118, "This device is already linked to another account");
 
-    public static ApiError InvalidApiEndpoint(string path) => new(404, "InvalidAPIEndpoint", 1131, $"The API {path} does not exist");
+    public static ApiError InvalidApiEndpoint(string path) =>
+        new(404, "InvalidAPIEndpoint", 1131, $"The API {path} does not exist");
 
-    public static ApiError InvalidEmailOrPassword() => new(400, "InvalidEmailOrPassword", 1142, "Invalid email address or password");
+    public static ApiError InvalidEmailOrPassword() =>
+        new(400, "InvalidEmailOrPassword", 1142, "Invalid email address or password");
 
     public static ApiError InvalidContentType() =>
         new(400, "InvalidContentType", 1144, "The request body must be JSON, sent with the content type application/json");

@@ -8,7 +8,8 @@ internal delegate JsonObject ApiHandler(ApiCall call);
 /// <summary>The operations that this server answers, by their path without the leading slash, such as Client/GetTime.</summary>
 internal sealed class ApiOperations
 {
-    private readonly Dictionary<string, (ApiAccess Access, ApiHandler Handle)> _operations = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, (ApiAccess Access, ApiHandler Handle)> _operations =
+        new(StringComparer.OrdinalIgnoreCase);
 
     public static ApiOperations All()
     {
@@ -37,5 +38,6 @@ internal sealed class ApiOperations
         return this;
     }
 
-    public (ApiAccess Access, ApiHandler Handle)? Find(string path) => _operations.TryGetValue(path, out var found) ? found : null;
+    public (ApiAccess Access, ApiHandler Handle)? Find(string path) =>
+        _operations.TryGetValue(path, out var found) ? found : null;
 }

@@ -26,7 +26,9 @@ internal sealed class ApiRequest(JsonElement body)
         : null;
 
     public int? Number(string name) => Member(name) is { } value
-        ? value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number) ? number : throw WrongType(name, "a whole number")
+        ? value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number)
+            ? number
+            : throw WrongType(name, "a whole number")
         : null;
 
     public ApiRequest? Part(string name) => Member(name) is { } value
@@ -37,7 +39,8 @@ internal sealed class ApiRequest(JsonElement body)
     {
         if (Member(name) is not { } value)
             return null;
-        if (value.ValueKind != JsonValueKind.Array || value.EnumerateArray().Any(entry => entry.ValueKind != JsonValueKind.String))
+        if (value.ValueKind != JsonValueKind.Array
+            || value.EnumerateArray().Any(entry => entry.ValueKind != JsonValueKind.String))
             throw WrongType(name, "a list of texts");
         return [.. value.EnumerateArray().Select(entry => entry.GetString()!)];
     }
@@ -54,7 +57,8 @@ internal sealed class ApiRequest(JsonElement body)
             return null;
         var index = value.ValueKind switch
         {
-            JsonValueKind.String => Array.FindIndex(names, choice => choice.Equals(value.GetString(), StringComparison.OrdinalIgnoreCase)),
+            JsonValueKind.String =>
+                Array.FindIndex(names, choice => choice.Equals(value.GetString(), StringComparison.OrdinalIgnoreCase)),
             JsonValueKind.Number when value.TryGetInt32(out var number) && number >= 0 && number < names.Length => number,
             _ => -1,
         };
@@ -79,5 +83,6 @@ internal sealed class ApiRequest(JsonElement body)
         return null;
     }
 
-    private static ApiError WrongType(string name, string kind) => ApiError.InvalidParams(name, $"The {name} field must be {kind}.");
+    private static ApiError WrongType(string name, string kind) =>
+        ApiError.InvalidParams(name, $"The {name} field must be {kind}.");
 }

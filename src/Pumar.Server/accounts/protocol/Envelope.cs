@@ -2,7 +2,9 @@ using System.Text.Json.Nodes;
 
 namespace Pumar.Server.Accounts;
 
-/// <summary>The two shapes of every answer: <c>{code, status, data}</c>, or the error with its name, number and details.</summary>
+/// <summary>
+/// The two shapes of every answer: <c>{code, status, data}</c>, or the error with its name, number and details.
+/// </summary>
 internal static class Envelope
 {
     public static JsonObject Success(JsonObject data) => new() { ["code"] = 200, ["status"] = "OK", ["data"] = data };
@@ -18,8 +20,11 @@ internal static class Envelope
             ["errorMessage"] = error.Message,
         };
         if (error.Details is { } details)
-            answer["errorDetails"] = new JsonObject(details.Select(field =>
-                KeyValuePair.Create(field.Key, (JsonNode?)new JsonArray([.. field.Value.Select(problem => JsonValue.Create(problem))]))));
+        {
+            answer["errorDetails"] = new JsonObject(details.Select(field => KeyValuePair.Create(
+                field.Key, (JsonNode?)new JsonArray([.. field.Value.Select(problem => JsonValue.Create(problem))]))));
+        }
+
         return answer;
     }
 
