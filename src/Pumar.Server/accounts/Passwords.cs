@@ -2,7 +2,10 @@ using Microsoft.AspNetCore.Identity;
 
 namespace Pumar.Server.Accounts;
 
-/// <summary>Password hashes made and checked by ASP.NET Core's password hasher.</summary>
+/// <summary>
+/// Password hashes made and checked by ASP.NET Core's password hasher. The hasher asks for the user whose password it
+/// hashes but does not look at it, so this object stands in for every account.
+/// </summary>
 internal sealed class Passwords
 {
     private readonly PasswordHasher<Passwords> _hasher = new();

@@ -32,7 +32,9 @@ internal static class PasswordLogin
         {
             if (rehashed is not null)
                 t.Execute($"UPDATE accounts SET password_hash = {rehashed} WHERE id = {id}");
-            return Session.Start(t, call, id, device: null, info);
+            var data = Session.Start(t, call, id, device: null, info);
+            data["NewlyCreated"] = false;
+            return data;
         });
     }
 
