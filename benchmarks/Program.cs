@@ -5,6 +5,7 @@ using Pumar.Benchmarks;
 [
     ("text", TextBenchmarks.Run),
     ("window", WindowFigures.Run),
+    ("backend", BackendFigures.Run),
 ];
 
 if (args.Except(groups.Select(group => group.Name)).Any())

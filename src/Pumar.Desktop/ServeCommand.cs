@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Microsoft.Extensions.Logging;
 using Pumar.Server;
+using Pumar.Server.Accounts;
 
 namespace Pumar.Desktop;
 
@@ -15,14 +16,22 @@ public static class ServeCommand
             HelpName = "URL",
             DefaultValueFactory = _ => ServerOptions.DefaultUrl,
         };
+        var guides = new Option<string[]>("--add-guide")
+        {
+            Description = "Puts the account with this user name, or else display name, into the guides' group first. "
+                + "May be repeated.",
+            HelpName = "NAME",
+        };
         var data = PumarCommand.DataOption();
-        var serve = new Command("serve", "Runs the services that the app talks to, without the app.") { urls, data };
+        var serve = new Command("serve", "Runs the services that the app talks to, without the app.") { urls, guides, data };
         serve.SetAction((result, cancel) => RunAsync(
-            result.GetValue(data) ?? Profile.DefaultDataFolder(), result.GetValue(urls) ?? ServerOptions.DefaultUrl, settings, cancel));
+            result.GetValue(data) ?? Profile.DefaultDataFolder(), result.GetValue(urls) ?? ServerOptions.DefaultUrl,
+            result.GetValue(guides) ?? [], settings, cancel));
         return serve;
     }
 
-    private static async Task<int> RunAsync(string dataFolder, string urls, IReadOnlyList<string> settings, CancellationToken cancel)
+    private static async Task<int> RunAsync(string dataFolder, string urls, string[] guides, IReadOnlyList<string> settings,
+        CancellationToken cancel)
     {
         try
         {
@@ -35,6 +44,17 @@ public static class ServeCommand
                 Settings = DesktopConfiguration.Build(dataFolder, settings),
                 ConfigureLogging = logging => logging.AddSimpleConsole(console => console.SingleLine = true),
             };
+            foreach (var name in guides)
+            {
+                if (!GuidesGroup.Add(options, name))
+                {
+                    Console.Error.WriteLine($"No account has the user name or display name '{name}'.");
+                    return 1;
+                }
+
+                Console.WriteLine($"'{name}' is in the guides' group.");
+            }
+
             await using var server = await PumarServer.StartAsync(options);
             Console.WriteLine($"The Pumar Live server listens on {server.Address}. Ctrl-C stops it.");
             try

@@ -4,12 +4,13 @@ namespace Pumar.Server;
 
 /// <summary>
 /// One SQLite file. Work is done in transactions, one at a time, and is on disk when <see cref="Transact{T}"/> returns.
-/// Statements are interpolated strings whose holes always become parameters.
+/// Statements are interpolated strings whose holes always become parameters; each is prepared once and then reused.
 /// </summary>
 internal sealed class Database : IDisposable
 {
     private readonly SqliteConnection _connection;
     private readonly Lock _turn = new();
+    private readonly Dictionary<string, SqliteCommand> _prepared = [];
 
     public Database(string path, string schema)
     {
@@ -25,7 +26,7 @@ internal sealed class Database : IDisposable
         lock (_turn)
         {
             using var transaction = _connection.BeginTransaction();
-            var result = work(new Transaction(_connection));
+            var result = work(new Transaction(this, transaction));
             transaction.Commit();
             return result;
         }
@@ -34,22 +35,21 @@ internal sealed class Database : IDisposable
     public void Dispose()
     {
         lock (_turn)
+        {
+            foreach (var command in _prepared.Values)
+                command.Dispose();
             _connection.Dispose();
+        }
     }
 
-    internal sealed class Transaction(SqliteConnection connection)
+    internal sealed class Transaction(Database database, SqliteTransaction transaction)
     {
         /// <returns>The number of rows changed.</returns>
-        public int Execute(FormattableString sql)
-        {
-            using var command = Prepare(sql);
-            return command.ExecuteNonQuery();
-        }
+        public int Execute(FormattableString sql) => Prepare(sql).ExecuteNonQuery();
 
         public List<T> Query<T>(FormattableString sql, Func<SqliteDataReader, T> read)
         {
-            using var command = Prepare(sql);
-            using var reader = command.ExecuteReader();
+            using var reader = Prepare(sql).ExecuteReader();
             List<T> rows = [];
             while (reader.Read())
                 rows.Add(read(reader));
@@ -58,9 +58,18 @@ internal sealed class Database : IDisposable
 
         private SqliteCommand Prepare(FormattableString sql)
         {
-            var command = connection.CreateCommand();
-            var parameters = sql.GetArguments().Select((value, i) => command.Parameters.AddWithValue($"$p{i}", value ?? DBNull.Value));
-            command.CommandText = string.Format(sql.Format, [.. parameters.Select(parameter => parameter.ParameterName)]);
+            if (!database._prepared.TryGetValue(sql.Format, out var command))
+            {
+                command = database._connection.CreateCommand();
+                var names = Enumerable.Range(0, sql.ArgumentCount).Select(i => $"$p{i}");
+                command.CommandText = string.Format(sql.Format, [.. names]);
+                database._prepared.Add(sql.Format, command);
+            }
+
+            command.Transaction = transaction;
+            command.Parameters.Clear();
+            for (var i = 0; i < sql.ArgumentCount; i++)
+                command.Parameters.AddWithValue($"$p{i}", sql.GetArgument(i) ?? DBNull.Value);
             return command;
         }
     }

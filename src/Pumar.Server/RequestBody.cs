@@ -1,6 +1,6 @@
 using Microsoft.AspNetCore.Http.Features;
 
-namespace Pumar.Server.Speech;
+namespace Pumar.Server;
 
 internal static class RequestBody
 {
