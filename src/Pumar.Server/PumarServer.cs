@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Hosting;
 using Pumar.Server.Speech;
+using Pumar.Server.Tables;
 
 namespace Pumar.Server;
 
@@ -35,10 +36,12 @@ public sealed class PumarServer : IAsyncDisposable
         builder.Services.AddRouting().AddSingleton(options).AddSingleton(options.Clock);
         builder.Services.AddSingleton<IHostLifetime, OwnedLifetime>();
         builder.Services.AddSpeech(options);
+        builder.Services.AddTables(options);
 
         var app = builder.Build();
         app.MapGet("/health", context => context.Response.WriteAsync(HealthText));
         app.MapSpeech();
+        app.MapTables();
 
         try
         {
