@@ -104,6 +104,6 @@ internal static class AwsJsonEndpoint
         response.StatusCode = status;
         response.ContentType = isIdentity ? "application/x-amz-json-1.1" : "application/x-amz-json-1.0";
         response.Headers["x-amzn-RequestId"] = Guid.NewGuid().ToString();
-        await response.WriteAsync(body.ToJsonString());
+        await response.WriteAsync(Json.Write(body));
     }
 }

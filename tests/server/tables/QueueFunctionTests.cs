@@ -22,7 +22,10 @@ public sealed class QueueFunctionTests(TablesServer tables) : IClassFixture<Tabl
         using var response = await http.PostAsync(Path, new StringContent("""{"studentid" : "Zoë \"Z\""}""", Encoding.UTF8));
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.False(response.Headers.Contains("X-Amz-Function-Error"));
-        var items = JsonNode.Parse(Encoding.UTF8.GetString(await response.Content.ReadAsByteArrayAsync()))!.AsArray();
+        // Letters beyond ASCII come as UTF-8, so that a reader of some other encoding would get them wrong.
+        var reply = Encoding.UTF8.GetString(await response.Content.ReadAsByteArrayAsync());
+        Assert.Contains("Zoë", reply);
+        var items = JsonNode.Parse(reply)!.AsArray();
         Assert.Equal([2, 3], items.Select(item => item!["Unit"]!.GetValue<int>()));
         Assert.Equal("Zoë \"Z\"", items[0]!["StudentId"]!.GetValue<string>());
         Assert.Equal("2026-12-29T15:00:00.000Z", items[0]!["QueuedDateTime"]!.GetValue<string>());

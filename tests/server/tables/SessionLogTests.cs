@@ -18,7 +18,7 @@ public sealed class SessionLogTests(TablesServer tables) : IClassFixture<TablesS
         var stored = tables.Server.Services.GetRequiredService<TablesDatabase>().Database
             .Transact(sql => sql.Query($"SELECT item FROM items WHERE table_name = 'LiveVideoSessions'", row => row.GetString(0)));
         Assert.Equal(
-            """{"Month":{"S":"2026-12"},"DateTime":{"S":"2026-12-29T14:00:00.000Z"},"UserId":{"S":"Zo\u00EB"},"SessionTime":{"S":"612.5"}}""",
+            """{"Month":{"S":"2026-12"},"DateTime":{"S":"2026-12-29T14:00:00.000Z"},"UserId":{"S":"Zoë"},"SessionTime":{"S":"612.5"}}""",
             Assert.Single(stored));
 
         var query = new QueryRequest

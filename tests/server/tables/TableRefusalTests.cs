@@ -35,6 +35,8 @@ public sealed class TableRefusalTests(TablesServer tables) : IClassFixture<Table
             Tables + "ValidationException", "cannot contain an empty string value" },
         { "UpdateItem", """{"TableName":"LiveVideoQueue","Key":{"StudentId":{"N":"1"},"QueuedDateTime":{"S":"t"}}}""",
             Tables + "ValidationException", "Type mismatch for key StudentId" },
+        { "UpdateItem", """{"TableName":"LiveVideoQueue","Key":{"StudentId":{"S":"$LONG"},"QueuedDateTime":{"S":"t"}}}""",
+            Tables + "ValidationException", "Size of hashkey has exceeded the maximum size limit of 2048 bytes" },
         { "UpdateItem", Update("SET StudentId = :v", """{":v":{"S":"Ana"}}"""), Tables + "ValidationException", "part of the key" },
         { "UpdateItem", Update("SET Locale = :v", """{":v":{"S":"en"},":w":{"S":"pt"}}"""), Tables + "ValidationException",
             "unused in expressions: keys: {:w}" },
@@ -53,7 +55,9 @@ public sealed class TableRefusalTests(TablesServer tables) : IClassFixture<Table
     public async Task Refuses_with_the_protocols_error(string operation, string body, string type, string message)
     {
         var http = tables.SignedHttp(tables.NewCredentials(), "dynamodb");
-        using var response = await http.SendAsync(TableRequest(operation, body.Replace("$BIG", new string('x', 410 * 1024))));
+        // Long texts stand in the rows as short marks, so that the cases' names stay readable.
+        body = body.Replace("$BIG", new string('x', 410 * 1024)).Replace("$LONG", new string('é', 1025));
+        using var response = await http.SendAsync(TableRequest(operation, body));
         var error = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
         Assert.Equal((HttpStatusCode.BadRequest, type), (response.StatusCode, error["__type"]!.GetValue<string>()));
         Assert.Contains(message, error["message"]!.GetValue<string>());

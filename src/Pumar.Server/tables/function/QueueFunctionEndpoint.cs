@@ -55,17 +55,17 @@ internal static class QueueFunctionEndpoint
             {
                 // A fault of the function itself is told in its payload, with the call as such a success.
                 response.Headers["X-Amz-Function-Error"] = "Unhandled";
-                await response.WriteAsync(new JsonObject
+                await response.WriteAsync(Json.Write(new JsonObject
                 {
                     ["errorType"] = "ValidationError",
                     ["errorMessage"] = "The payload must be a JSON object with a non-empty text \"studentid\".",
-                }.ToJsonString());
+                }));
                 return;
             }
 
             var items = tables.Database.Transact(sql =>
                 ItemRows.Query(sql, TableSchema.Queue, student, new RangeBounds(), forward: true, after: null, limit: null).Items);
-            await response.WriteAsync(new JsonArray([.. items.Select(Plain)]).ToJsonString());
+            await response.WriteAsync(Json.Write(new JsonArray([.. items.Select(Plain)])));
         }
         catch (AwsException e)
         {
@@ -73,7 +73,7 @@ internal static class QueueFunctionEndpoint
             response.StatusCode = e.IsCommon ? StatusCodes.Status403Forbidden : e.Status;
             response.ContentType = "application/json";
             response.Headers["x-amzn-ErrorType"] = e.Code;
-            await response.WriteAsync(new JsonObject { ["Type"] = "User", ["message"] = e.Message }.ToJsonString());
+            await response.WriteAsync(Json.Write(new JsonObject { ["Type"] = "User", ["message"] = e.Message }));
         }
     }
 

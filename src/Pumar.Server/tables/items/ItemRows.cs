@@ -16,7 +16,7 @@ internal static class ItemRows
     public static void Put(Database.Transaction sql, TableSchema table, ItemKey key, JsonObject item) => sql.Execute(
         $"""
         INSERT OR REPLACE INTO items (table_name, hash, range, size, item)
-        VALUES ({table.Name}, {key.Hash}, {key.Range}, {AttributeValues.SizeOf(item)}, {item.ToJsonString()})
+        VALUES ({table.Name}, {key.Hash}, {key.Range}, {AttributeValues.SizeOf(item)}, {Json.Write(item)})
         """);
 
     public static void Delete(Database.Transaction sql, TableSchema table, ItemKey key) =>

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json.Nodes;
 
 namespace Pumar.Server.Tables.Items;
@@ -12,6 +13,9 @@ internal sealed record TableSchema(string Name, string HashKey, string RangeKey,
     public static readonly TableSchema Sessions = new("LiveVideoSessions", "Month", "DateTime", IsWriteOnly: true);
 
     public static readonly IReadOnlyList<TableSchema> All = [Queue, Sessions];
+
+    private const int MaxHashKeyBytes = 2048;
+    private const int MaxRangeKeyBytes = 1024;
 
     /// <exception cref="AwsException">ValidationException for a missing name, ResourceNotFoundException for an unknown one.</exception>
     public static TableSchema Named(JsonObject request)
@@ -40,7 +44,7 @@ internal sealed record TableSchema(string Name, string HashKey, string RangeKey,
         [RangeKey] = new JsonObject { ["S"] = key.Range },
     };
 
-    private static string KeyText(JsonObject attributes, string name, string member)
+    private string KeyText(JsonObject attributes, string name, string member)
     {
         if (attributes[name] is not JsonObject value)
             throw AwsException.Validation("The provided key element does not match the schema");
@@ -48,8 +52,13 @@ internal sealed record TableSchema(string Name, string HashKey, string RangeKey,
         if (type != "S")
             throw AwsException.Validation($"One or more parameter values were invalid: Type mismatch for key {name} expected: S actual: {type}");
         var text = content!.GetValue<string>();
-        return text.Length > 0
-            ? text
-            : throw AwsException.Validation($"One or more parameter values are not valid. The AttributeValue for a key attribute cannot contain an empty string value. {member}: {name}");
+        if (text.Length == 0)
+            throw AwsException.Validation("One or more parameter values are not valid. "
+                + $"The AttributeValue for a key attribute cannot contain an empty string value. {member}: {name}");
+        var (kind, limit) = name == HashKey ? ("hashkey", MaxHashKeyBytes) : ("rangekey", MaxRangeKeyBytes);
+        if (Encoding.UTF8.GetByteCount(text) > limit)
+            throw AwsException.Validation(
+                $"One or more parameter values were invalid: Size of {kind} has exceeded the maximum size limit of {limit} bytes");
+        return text;
     }
 }
