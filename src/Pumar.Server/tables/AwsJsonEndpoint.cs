@@ -22,7 +22,8 @@ internal static class AwsJsonEndpoint
 
     public static void Map(IEndpointRouteBuilder routes) => routes.MapPost("/", HandleAsync);
 
-    private static async Task HandleAsync(HttpContext context, IdentityPool identities, SignatureCheck signatures, TablesDatabase tables)
+    private static async Task HandleAsync(HttpContext context, IdentityPool identities, SignatureCheck signatures,
+        TablesDatabase tables)
     {
         var target = context.Request.Headers["X-Amz-Target"].ToString();
         var isIdentity = target.StartsWith(IdentityPool.TargetPrefix, StringComparison.Ordinal);
@@ -43,7 +44,8 @@ internal static class AwsJsonEndpoint
             var type = isIdentity ? e.Code
                 : e.IsCommon ? $"com.amazon.coral.service#{e.Code}"
                 : $"com.amazonaws.dynamodb.v20120810#{e.Code}";
-            await WriteAsync(context.Response, e.Status, isIdentity, new JsonObject { ["__type"] = type, ["message"] = e.Message });
+            var error = new JsonObject { ["__type"] = type, ["message"] = e.Message };
+            await WriteAsync(context.Response, e.Status, isIdentity, error);
         }
     }
 
@@ -91,7 +93,8 @@ internal static class AwsJsonEndpoint
     {
         try
         {
-            return JsonNode.Parse(body) as JsonObject ?? throw AwsException.Serialization("The request body must be a JSON object.");
+            return JsonNode.Parse(body) as JsonObject
+                ?? throw AwsException.Serialization("The request body must be a JSON object.");
         }
         catch (JsonException e)
         {

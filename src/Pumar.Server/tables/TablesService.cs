@@ -5,7 +5,9 @@ using Pumar.Server.Tables.Signing;
 
 namespace Pumar.Server.Tables;
 
-/// <summary>The call queue and the session log, the identity pool whose credentials sign their requests, and the queue function.</summary>
+/// <summary>
+/// The call queue and the session log, the identity pool whose credentials sign their requests, and the queue function.
+/// </summary>
 internal static class TablesService
 {
     public static IServiceCollection AddTables(this IServiceCollection services, ServerOptions options) => services

@@ -9,11 +9,13 @@ public sealed class IdentityPoolTests(TablesServer tables) : IClassFixture<Table
 {
     public static TheoryData<string, string, string, string> Refusals => new()
     {
-        { "GetId", """{"IdentityPoolId":"us-east-1:elsewhere"}""", "ResourceNotFoundException", "IdentityPool 'us-east-1:elsewhere' not found." },
+        { "GetId", """{"IdentityPoolId":"us-east-1:elsewhere"}""", "ResourceNotFoundException",
+            "IdentityPool 'us-east-1:elsewhere' not found." },
         { "GetId", """{}""", "InvalidParameterException", "IdentityPoolId" },
-        { "GetId", """{"IdentityPoolId":"us-east-1:local","Logins":{"accounts.example":"token"}}""", "NotAuthorizedException", "Logins" },
-        { "GetCredentialsForIdentity", """{"IdentityId":"us-east-1:00000000-0000-0000-0000-000000000000"}""", "ResourceNotFoundException",
-            "not found" },
+        { "GetId", """{"IdentityPoolId":"us-east-1:local","Logins":{"accounts.example":"token"}}""", "NotAuthorizedException",
+            "Logins" },
+        { "GetCredentialsForIdentity", """{"IdentityId":"us-east-1:00000000-0000-0000-0000-000000000000"}""",
+            "ResourceNotFoundException", "not found" },
         { "GetCredentialsForIdentity", """{"IdentityId":7}""", "InvalidParameterException", "IdentityId" },
         { "GetOpenIdToken", """{"IdentityId":"us-east-1:x"}""", "UnknownOperationException", "" },
         { "GetId", """{"IdentityPoolId":""", "SerializationException", "not JSON" },
@@ -40,7 +42,8 @@ public sealed class IdentityPoolTests(TablesServer tables) : IClassFixture<Table
         Assert.StartsWith("us-east-1:", first.IdentityId);
         Assert.NotEqual(first.IdentityId, second.IdentityId);
         Assert.StartsWith("ASIA", issued.AccessKey);
-        Assert.InRange(first.Expiration!.Value - TimeProvider.System.GetUtcNow().UtcDateTime, TimeSpan.FromMinutes(55), TimeSpan.FromHours(1));
+        var lifetime = first.Expiration!.Value - TimeProvider.System.GetUtcNow().UtcDateTime;
+        Assert.InRange(lifetime, TimeSpan.FromMinutes(55), TimeSpan.FromHours(1));
 
         await tables.Server.RestartAsync();
         var scan = new ScanRequest { TableName = "LiveVideoQueue", Limit = 1 };

@@ -1,4 +1,3 @@
-using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
 using Amazon.Runtime;
@@ -25,13 +24,15 @@ public sealed class PoolCredentials(HttpClient http, string poolId) : Refreshing
     {
         using var response = await http.SendAsync(IdentityRequest(operation, request.ToJsonString()));
         var body = await response.Content.ReadAsStringAsync();
-        return response.IsSuccessStatusCode ? JsonNode.Parse(body)! : throw new HttpRequestException(body, null, response.StatusCode);
+        return response.IsSuccessStatusCode
+            ? JsonNode.Parse(body)!
+            : throw new HttpRequestException(body, null, response.StatusCode);
     }
 
     public static HttpRequestMessage IdentityRequest(string operation, string body) => new(HttpMethod.Post, "/")
     {
         Headers = { { "X-Amz-Target", "AWSCognitoIdentityService." + operation } },
-        Content = new StringContent(body, Encoding.UTF8) { Headers = { ContentType = new MediaTypeHeaderValue("application/x-amz-json-1.1") } },
+        Content = new StringContent(body, Encoding.UTF8, "application/x-amz-json-1.1"),
     };
 
     private static string Text(JsonNode node, string name) => node[name]!.GetValue<string>();

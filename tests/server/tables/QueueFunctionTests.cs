@@ -46,9 +46,11 @@ public sealed class QueueFunctionTests(TablesServer tables) : IClassFixture<Tabl
         Assert.Equal((HttpStatusCode.NotFound, "ResourceNotFoundException"), (unknown.StatusCode, ErrorType(unknown)));
 
         using var unsigned = await tables.Server.Http.PostAsync(Path, new StringContent("""{"studentid" : "Zoë"}"""));
-        Assert.Equal((HttpStatusCode.Forbidden, "MissingAuthenticationTokenException"), (unsigned.StatusCode, ErrorType(unsigned)));
+        Assert.Equal((HttpStatusCode.Forbidden, "MissingAuthenticationTokenException"),
+            (unsigned.StatusCode, ErrorType(unsigned)));
 
-        using var forTables = await tables.SignedHttp(tables.NewCredentials(), "dynamodb").PostAsync(Path, new StringContent("{}"));
+        var signedForTables = tables.SignedHttp(tables.NewCredentials(), "dynamodb");
+        using var forTables = await signedForTables.PostAsync(Path, new StringContent("{}"));
         Assert.Equal((HttpStatusCode.Forbidden, "InvalidSignatureException"), (forTables.StatusCode, ErrorType(forTables)));
     }
 

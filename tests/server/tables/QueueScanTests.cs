@@ -23,7 +23,8 @@ public sealed class QueueScanTests(TablesServer tables) : IClassFixture<TablesSe
         var pages = 0;
         do
         {
-            var page = await client.ScanAsync(new ScanRequest { TableName = "LiveVideoQueue", Limit = 3, ExclusiveStartKey = start });
+            var scan = new ScanRequest { TableName = "LiveVideoQueue", Limit = 3, ExclusiveStartKey = start };
+            var page = await client.ScanAsync(scan);
             seen.AddRange(page.Items.Select(item => $"{item["StudentId"].S} {item["QueuedDateTime"].S[14..16]}"));
             start = page.LastEvaluatedKey is { Count: > 0 } next ? next : null;
             pages++;

@@ -17,7 +17,7 @@ public sealed class QueueThroughMapperTests(TablesServer tables) : IClassFixture
             await context.SaveAsync(student);
 
         var found = await StudentEntriesAsync(client, "Zoë \"[b]\"");
-        Assert.Equal([first.QueuedDateTime, second.QueuedDateTime], found.Select(item => item["QueuedDateTime"].S));
+        Assert.Equal([first.QueuedDateTime, second.QueuedDateTime], Times(found));
         Assert.Equal("3", found[0]["Unit"].N);
         Assert.Equal(["InteractiveState", "Locale", "QueuedDateTime", "Scenario", "StudentId", "Unit"], found[0].Keys.Order());
 
@@ -30,7 +30,7 @@ public sealed class QueueThroughMapperTests(TablesServer tables) : IClassFixture
 
         await context.DeleteAsync(first);
         await context.DeleteAsync(first);
-        Assert.Equal([second.QueuedDateTime], (await StudentEntriesAsync(client, "Zoë \"[b]\"")).Select(item => item["QueuedDateTime"].S));
+        Assert.Equal([second.QueuedDateTime], Times(await StudentEntriesAsync(client, "Zoë \"[b]\"")));
     }
 
     [Fact]
@@ -43,10 +43,10 @@ public sealed class QueueThroughMapperTests(TablesServer tables) : IClassFixture
             await context.SaveAsync(Item("Sixty", time, unit: 0));
 
         var page = await client.QueryAsync(EntriesQuery("Sixty"));
-        Assert.Equal(times[..50], page.Items.Select(item => item["QueuedDateTime"].S));
+        Assert.Equal(times[..50], Times(page.Items));
         Assert.Equal(times[49], page.LastEvaluatedKey["QueuedDateTime"].S);
         var rest = await client.QueryAsync(EntriesQuery("Sixty", page.LastEvaluatedKey));
-        Assert.Equal(times[50..], rest.Items.Select(item => item["QueuedDateTime"].S));
+        Assert.Equal(times[50..], Times(rest.Items));
         Assert.True(rest.LastEvaluatedKey is null or { Count: 0 });
 
         var backwards = EntriesQuery("Sixty");
@@ -55,9 +55,10 @@ public sealed class QueueThroughMapperTests(TablesServer tables) : IClassFixture
         backwards.ExpressionAttributeNames["#t"] = "QueuedDateTime";
         backwards.ExpressionAttributeValues[":from"] = new AttributeValue { S = times[10] };
         backwards.ExpressionAttributeValues[":to"] = new AttributeValue { S = times[14] };
-        Assert.Equal(times[10..15].AsEnumerable().Reverse(), (await client.QueryAsync(backwards)).Items.Select(item => item["QueuedDateTime"].S));
+        Assert.Equal(times[10..15].AsEnumerable().Reverse(), Times((await client.QueryAsync(backwards)).Items));
 
-        Assert.Equal(times, (await context.QueryAsync<Student>("Sixty").GetRemainingAsync()).Select(student => student.QueuedDateTime));
+        var all = await context.QueryAsync<Student>("Sixty").GetRemainingAsync();
+        Assert.Equal(times, all.Select(student => student.QueuedDateTime));
     }
 
     [Fact]
@@ -70,7 +71,11 @@ public sealed class QueueThroughMapperTests(TablesServer tables) : IClassFixture
             await client.UpdateItemAsync(new UpdateItemRequest
             {
                 TableName = "LiveVideoQueue",
-                Key = new() { ["StudentId"] = new() { S = "Big" }, ["QueuedDateTime"] = new() { S = $"2026-12-29T13:{minute}:00.000Z" } },
+                Key = new()
+                {
+                    ["StudentId"] = new() { S = "Big" },
+                    ["QueuedDateTime"] = new() { S = $"2026-12-29T13:{minute}:00.000Z" },
+                },
                 UpdateExpression = "SET Scenario = :s",
                 ExpressionAttributeValues = new() { [":s"] = new() { S = big } },
             });
@@ -95,8 +100,11 @@ public sealed class QueueThroughMapperTests(TablesServer tables) : IClassFixture
         ExclusiveStartKey = start,
     };
 
-    private static async Task<List<Dictionary<string, AttributeValue>>> StudentEntriesAsync(IAmazonDynamoDB client, string studentId) =>
-        (await client.QueryAsync(EntriesQuery(studentId))).Items;
+    private static async Task<List<Dictionary<string, AttributeValue>>> StudentEntriesAsync(IAmazonDynamoDB client, string id) =>
+        (await client.QueryAsync(EntriesQuery(id))).Items;
+
+    private static IEnumerable<string> Times(List<Dictionary<string, AttributeValue>> items) =>
+        items.Select(item => item["QueuedDateTime"].S);
 
     public static Student Item(string studentId, string queuedAt, int unit) => new()
     {

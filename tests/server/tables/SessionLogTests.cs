@@ -12,14 +12,20 @@ public sealed class SessionLogTests(TablesServer tables) : IClassFixture<TablesS
     public async Task Stores_a_log_without_its_absent_texts_and_refuses_to_read_it()
     {
         var client = tables.NewClient();
-        var log = new VideoSessionLog { Month = "2026-12", DateTime = "2026-12-29T14:00:00.000Z", UserId = "Zoë", SessionTime = "612.5" };
+        var log = new VideoSessionLog
+        {
+            Month = "2026-12",
+            DateTime = "2026-12-29T14:00:00.000Z",
+            UserId = "Zoë",
+            SessionTime = "612.5",
+        };
         await tables.NewContext(client).SaveAsync(log);
 
-        var stored = tables.Server.Services.GetRequiredService<TablesDatabase>().Database
-            .Transact(sql => sql.Query($"SELECT item FROM items WHERE table_name = 'LiveVideoSessions'", row => row.GetString(0)));
-        Assert.Equal(
-            """{"Month":{"S":"2026-12"},"DateTime":{"S":"2026-12-29T14:00:00.000Z"},"UserId":{"S":"Zoë"},"SessionTime":{"S":"612.5"}}""",
-            Assert.Single(stored));
+        var stored = tables.Server.Services.GetRequiredService<TablesDatabase>().Database.Transact(sql =>
+            sql.Query($"SELECT item FROM items WHERE table_name = 'LiveVideoSessions'", row => row.GetString(0)));
+        Assert.Equal("""
+        {"Month":{"S":"2026-12"},"DateTime":{"S":"2026-12-29T14:00:00.000Z"},"UserId":{"S":"Zoë"},"SessionTime":{"S":"612.5"}}
+        """, Assert.Single(stored));
 
         var query = new QueryRequest
         {
@@ -28,8 +34,9 @@ public sealed class SessionLogTests(TablesServer tables) : IClassFixture<TablesS
             ExpressionAttributeNames = new() { ["#m"] = "Month" },
             ExpressionAttributeValues = new() { [":m"] = new AttributeValue { S = "2026-12" } },
         };
-        Assert.Equal("AccessDeniedException", (await Assert.ThrowsAsync<AmazonDynamoDBException>(() => client.QueryAsync(query))).ErrorCode);
+        var queried = await Assert.ThrowsAsync<AmazonDynamoDBException>(() => client.QueryAsync(query));
         var scan = new ScanRequest { TableName = "LiveVideoSessions" };
-        Assert.Equal("AccessDeniedException", (await Assert.ThrowsAsync<AmazonDynamoDBException>(() => client.ScanAsync(scan))).ErrorCode);
+        var scanned = await Assert.ThrowsAsync<AmazonDynamoDBException>(() => client.ScanAsync(scan));
+        Assert.Equal(("AccessDeniedException", "AccessDeniedException"), (queried.ErrorCode, scanned.ErrorCode));
     }
 }

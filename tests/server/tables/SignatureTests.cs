@@ -38,7 +38,8 @@ public sealed class SignatureTests
             "wrong secret" => Signed(new SessionAWSCredentials(issued.AccessKey, "not-the-secret", issued.Token)),
             "body changed after signing" => Signed(Session(issued), tamper: true),
             "signed for the function service" => Signed(Session(issued), service: "lambda"),
-            "another access key with our token" => Signed(new SessionAWSCredentials("ASIAAAAAAAAAAAAAAAAA", issued.SecretKey, issued.Token)),
+            "another access key with our token" =>
+                Signed(new SessionAWSCredentials("ASIAAAAAAAAAAAAAAAAA", issued.SecretKey, issued.Token)),
             "no session token" => Signed(new BasicAWSCredentials(issued.AccessKey, issued.SecretKey)),
             _ => Signed(new SessionAWSCredentials(issued.AccessKey, issued.SecretKey, "x" + issued.Token)),
         };
@@ -68,7 +69,8 @@ public sealed class SignatureTests
         return (response.StatusCode, JsonNode.Parse(await response.Content.ReadAsStringAsync())?["__type"]?.GetValue<string>());
     }
 
-    private static SessionAWSCredentials Session(ImmutableCredentials issued) => new(issued.AccessKey, issued.SecretKey, issued.Token);
+    private static SessionAWSCredentials Session(ImmutableCredentials issued) =>
+        new(issued.AccessKey, issued.SecretKey, issued.Token);
 
     private static HttpClient Signed(AWSCredentials credentials, string service = "dynamodb", bool tamper = false)
     {
@@ -80,15 +82,15 @@ public sealed class SignatureTests
     /// <summary>Swaps the body for another of the same length, as one that intercepts a request might.</summary>
     private sealed class Tamper : DelegatingHandler
     {
-        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancel)
         {
-            var body = await request.Content!.ReadAsStringAsync(cancellationToken);
+            var body = await request.Content!.ReadAsStringAsync(cancel);
             var headers = request.Content.Headers.ToList();
             request.Content = new StringContent(body.Replace("\"a\"", "\"b\""), Encoding.UTF8);
             request.Content.Headers.Clear();
             foreach (var (name, values) in headers)
                 request.Content.Headers.TryAddWithoutValidation(name, values);
-            return await base.SendAsync(request, cancellationToken);
+            return await base.SendAsync(request, cancel);
         }
     }
 }

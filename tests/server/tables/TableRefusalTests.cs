@@ -8,46 +8,50 @@ namespace Pumar.Tests.Server.Tables;
 public sealed class TableRefusalTests(TablesServer tables) : IClassFixture<TablesServer>
 {
     private const string Coral = "com.amazon.coral.service#";
-    private const string Tables = "com.amazonaws.dynamodb.v20120810#";
+    private const string Invalid = "com.amazonaws.dynamodb.v20120810#ValidationException";
+    private const string Denied = Coral + "AccessDeniedException";
     private const string QueueKey = """{"StudentId":{"S":"Zoë"},"QueuedDateTime":{"S":"2026-12-29T10:00:00.000Z"}}""";
     private const string LogKey = """{"Month":{"S":"2026-12"},"DateTime":{"S":"2026-12-29T10:00:00.000Z"}}""";
+    private const string Condition = """
+        "KeyConditionExpression":"StudentId = :v","ExpressionAttributeValues":{":v":{"S":"a"}}
+        """;
 
     public static TheoryData<string, string, string, string> Refusals => new()
     {
         { "CreateTable", """{"TableName":"LiveVideoQueue"}""", Coral + "UnknownOperationException", "" },
         { "Query", """{"TableName":""", Coral + "SerializationException", "not JSON" },
         { "Query", "[]", Coral + "SerializationException", "JSON object" },
-        { "Query", """{"TableName":"LiveVideoQueue","ScanIndexForward":"yes","KeyConditionExpression":"StudentId = :v","ExpressionAttributeValues":{":v":{"S":"a"}}}""",
-            Coral + "SerializationException", "wrong type" },
-        { "Query", """{"TableName":"Elsewhere"}""", Tables + "ResourceNotFoundException", "Requested resource not found" },
-        { "Query", Query("\"Limit\":0"), Tables + "ValidationException", "at 'limit'" },
-        { "Query", Query("\"IndexName\":\"ByLocale\""), Tables + "ValidationException", "specified index: ByLocale" },
-        { "Query", Query("\"FilterExpression\":\"Unit > :v\""), Tables + "ValidationException", "FilterExpression is not supported" },
-        { "Query", """{"TableName":"LiveVideoQueue","KeyConditionExpression":"Locale = :v","ExpressionAttributeValues":{":v":{"S":"a"}}}""",
-            Tables + "ValidationException", "missed key schema element: StudentId" },
-        { "Scan", """{"TableName":"LiveVideoSessions"}""", Coral + "AccessDeniedException", "dynamodb:Scan" },
-        { "DeleteItem", $$"""{"TableName":"LiveVideoSessions","Key":{{LogKey}}}""", Coral + "AccessDeniedException", "dynamodb:DeleteItem" },
-        { "UpdateItem", $$"""{"TableName":"LiveVideoSessions","Key":{{LogKey}},"ReturnValues":"ALL_OLD"}""", Coral + "AccessDeniedException",
-            "dynamodb:UpdateItem" },
-        { "UpdateItem", """{"TableName":"LiveVideoQueue","Key":{"StudentId":{"S":"Zoë"}}}""", Tables + "ValidationException",
-            "does not match the schema" },
+        { "Query", Query("\"ScanIndexForward\":\"yes\""), Coral + "SerializationException", "wrong type" },
+        { "Query", """{"TableName":"Elsewhere"}""", "com.amazonaws.dynamodb.v20120810#ResourceNotFoundException", "not found" },
+        { "Query", Query("\"Limit\":0"), Invalid, "at 'limit'" },
+        { "Query", Query("\"IndexName\":\"ByLocale\""), Invalid, "specified index: ByLocale" },
+        { "Query", Query("\"FilterExpression\":\"Unit > :v\""), Invalid, "FilterExpression is not supported" },
+        { "Query", Query("\"Limit\":1").Replace("StudentId = :v", "Locale = :v"),
+            Invalid, "missed key schema element: StudentId" },
+        { "Scan", """{"TableName":"LiveVideoSessions"}""", Denied, "dynamodb:Scan" },
+        { "DeleteItem", $$"""{"TableName":"LiveVideoSessions","Key":{{LogKey}}}""", Denied, "dynamodb:DeleteItem" },
+        { "UpdateItem", $$"""{"TableName":"LiveVideoSessions","Key":{{LogKey}},"ReturnValues":"ALL_OLD"}""",
+            Denied, "dynamodb:UpdateItem" },
+        { "UpdateItem", """{"TableName":"LiveVideoQueue","Key":{"StudentId":{"S":"Zoë"}}}""",
+            Invalid, "does not match the schema" },
         { "UpdateItem", """{"TableName":"LiveVideoQueue","Key":{"StudentId":{"S":""},"QueuedDateTime":{"S":"t"}}}""",
-            Tables + "ValidationException", "cannot contain an empty string value" },
+            Invalid, "cannot contain an empty string value" },
         { "UpdateItem", """{"TableName":"LiveVideoQueue","Key":{"StudentId":{"N":"1"},"QueuedDateTime":{"S":"t"}}}""",
-            Tables + "ValidationException", "Type mismatch for key StudentId" },
+            Invalid, "Type mismatch for key StudentId" },
         { "UpdateItem", """{"TableName":"LiveVideoQueue","Key":{"StudentId":{"S":"$LONG"},"QueuedDateTime":{"S":"t"}}}""",
-            Tables + "ValidationException", "Size of hashkey has exceeded the maximum size limit of 2048 bytes" },
-        { "UpdateItem", Update("SET StudentId = :v", """{":v":{"S":"Ana"}}"""), Tables + "ValidationException", "part of the key" },
-        { "UpdateItem", Update("SET Locale = :v", """{":v":{"S":"en"},":w":{"S":"pt"}}"""), Tables + "ValidationException",
-            "unused in expressions: keys: {:w}" },
-        { "UpdateItem", Update("SET Locale = :w", """{}"""), Tables + "ValidationException", "not defined; attribute value: :w" },
-        { "UpdateItem", Update("SET Locale = :v REMOVE Locale", """{":v":{"S":"en"}}"""), Tables + "ValidationException", "overlap" },
-        { "UpdateItem", Update("SET Unit = Unit + :v", """{":v":{"N":"1"}}"""), Tables + "ValidationException", "Syntax error; token: \"+\"" },
-        { "UpdateItem", Update("SET Unit = :v", """{":v":{"N":"twelve"}}"""), Tables + "ValidationException", "numeric value: twelve" },
-        { "UpdateItem", Update("SET Unit = :v", """{":v":{"S":"a","N":"1"}}"""), Tables + "ValidationException", "exactly one" },
-        { "UpdateItem", Update("SET Scenario = :v", """{":v":{"S":"$BIG"}}"""), Tables + "ValidationException", "maximum allowed size" },
-        { "UpdateItem", Update("SET Locale = :v", """{":v":{"S":"en"}}""", "\"ConditionExpression\":\"attribute_exists(Locale)\""),
-            Tables + "ValidationException", "ConditionExpression is not supported" },
+            Invalid, "Size of hashkey has exceeded the maximum size limit of 2048 bytes" },
+        { "UpdateItem", Update("SET StudentId = :v", """{":v":{"S":"Ana"}}"""), Invalid, "part of the key" },
+        { "UpdateItem", Update("SET Locale = :v", """{":v":{"S":"en"},":w":{"S":"pt"}}"""),
+            Invalid, "unused in expressions: keys: {:w}" },
+        { "UpdateItem", Update("SET Locale = :w", """{}"""), Invalid, "not defined; attribute value: :w" },
+        { "UpdateItem", Update("SET Locale = :v REMOVE Locale", """{":v":{"S":"en"}}"""), Invalid, "overlap" },
+        { "UpdateItem", Update("SET Unit = Unit + :v", """{":v":{"N":"1"}}"""), Invalid, "Syntax error; token: \"+\"" },
+        { "UpdateItem", Update("SET Unit = :v", """{":v":{"N":"twelve"}}"""), Invalid, "numeric value: twelve" },
+        { "UpdateItem", Update("SET Unit = :v", """{":v":{"S":"a","N":"1"}}"""), Invalid, "exactly one" },
+        { "UpdateItem", Update("SET Scenario = :v", """{":v":{"S":"$BIG"}}"""), Invalid, "maximum allowed size" },
+        { "UpdateItem", Update("SET Locale = :v", """{":v":{"S":"en"}}""", """
+            "ConditionExpression":"attribute_exists(Locale)"
+            """), Invalid, "ConditionExpression is not supported" },
     };
 
     [Theory]
@@ -69,9 +73,9 @@ public sealed class TableRefusalTests(TablesServer tables) : IClassFixture<Table
         Content = new StringContent(body, Encoding.UTF8, "application/x-amz-json-1.0"),
     };
 
-    private static string Query(string extra) =>
-        $$$"""{"TableName":"LiveVideoQueue","KeyConditionExpression":"StudentId = :v","ExpressionAttributeValues":{":v":{"S":"a"}},{{{extra}}}}""";
+    private static string Query(string extra) => $$"""{"TableName":"LiveVideoQueue",{{Condition}},{{extra}}}""";
 
     private static string Update(string expression, string values, string extra = "\"ReturnValues\":\"NONE\"") =>
-        $$"""{"TableName":"LiveVideoQueue","Key":{{QueueKey}},"UpdateExpression":"{{expression}}","ExpressionAttributeValues":{{values}},{{extra}}}""";
+        $"{{\"TableName\":\"LiveVideoQueue\",\"Key\":{QueueKey},\"UpdateExpression\":\"{expression}\","
+        + $"\"ExpressionAttributeValues\":{values},{extra}}}";
 }

@@ -21,9 +21,15 @@ public sealed class TablesServer : IAsyncLifetime
 
     public AmazonDynamoDBClient NewClient(AWSCredentials? credentials = null) => Own(new AmazonDynamoDBClient(
         credentials ?? NewCredentials(),
-        new AmazonDynamoDBConfig { ServiceURL = Server.Address.AbsoluteUri, AuthenticationRegion = "us-east-1", MaxErrorRetry = 0 }));
+        new AmazonDynamoDBConfig
+        {
+            ServiceURL = Server.Address.AbsoluteUri,
+            AuthenticationRegion = "us-east-1",
+            MaxErrorRetry = 0,
+        }));
 
-    public DynamoDBContext NewContext(IAmazonDynamoDB client) => Own(new DynamoDBContextBuilder().WithDynamoDBClient(() => client).Build());
+    public DynamoDBContext NewContext(IAmazonDynamoDB client) =>
+        Own(new DynamoDBContextBuilder().WithDynamoDBClient(() => client).Build());
 
     /// <summary>Plain HTTP whose requests are signed with the given credentials for one service.</summary>
     public HttpClient SignedHttp(AWSCredentials credentials, string service) =>

@@ -14,7 +14,8 @@ internal sealed record KeyCondition(string Hash, RangeBounds Range)
             ? ParseExpression(expression, placeholders)
             : request["KeyConditions"] is JsonObject legacy
                 ? ReadLegacy(legacy)
-                : throw AwsException.Validation("Either the KeyConditions or KeyConditionExpression parameter must be specified in the request.");
+                : throw AwsException.Validation(
+                    "Either the KeyConditions or KeyConditionExpression parameter must be specified in the request.");
 
         string? hash = null;
         var range = new RangeBounds();
@@ -28,7 +29,9 @@ internal sealed record KeyCondition(string Hash, RangeBounds Range)
                 throw AwsException.Validation($"Query condition missed key schema element: {table.HashKey}");
         }
 
-        return new KeyCondition(hash ?? throw AwsException.Validation($"Query condition missed key schema element: {table.HashKey}"), range);
+        return hash is null
+            ? throw AwsException.Validation($"Query condition missed key schema element: {table.HashKey}")
+            : new KeyCondition(hash, range);
     }
 
     private static RangeBounds Bounds(string op, string[] values) => op switch
@@ -39,14 +42,17 @@ internal sealed record KeyCondition(string Hash, RangeBounds Range)
         ">" => new RangeBounds(values[0]),
         ">=" => new RangeBounds(values[0], true),
         "BETWEEN" when string.CompareOrdinal(values[0], values[1]) <= 0 => new RangeBounds(values[0], true, values[1], true),
-        "BETWEEN" => throw AwsException.Validation($"Invalid KeyConditionExpression: The BETWEEN operator requires upper bound to be greater than or equal to lower bound; lower bound operand: AttributeValue: {{S:{values[0]}}}, upper bound operand: AttributeValue: {{S:{values[1]}}}"),
+        "BETWEEN" => throw AwsException.Validation("Invalid KeyConditionExpression: The BETWEEN operator requires upper bound "
+            + $"to be greater than or equal to lower bound; lower bound operand: AttributeValue: {{S:{values[0]}}}, "
+            + $"upper bound operand: AttributeValue: {{S:{values[1]}}}"),
         "begins_with" => new RangeBounds(Prefix: values[0]),
         _ => throw AwsException.Validation($"Unsupported operator on KeyConditions: {op}"),
     };
 
     private static string Text(JsonObject value) => value["S"] is JsonValue text
         ? text.GetValue<string>()
-        : throw AwsException.Validation("One or more parameter values were invalid: Condition parameter type does not match schema type");
+        : throw AwsException.Validation(
+            "One or more parameter values were invalid: Condition parameter type does not match schema type");
 
     private static List<(string Name, string Op, JsonObject[] Values)> ParseExpression(string text, Placeholders placeholders)
     {
@@ -90,12 +96,16 @@ internal sealed record KeyCondition(string Hash, RangeBounds Range)
         {
             var op = condition.Value?["ComparisonOperator"]?.GetValue<string>() switch
             {
-                "EQ" => "=", "LT" => "<", "LE" => "<=", "GT" => ">", "GE" => ">=", "BETWEEN" => "BETWEEN", "BEGINS_WITH" => "begins_with",
+                "EQ" => "=", "LT" => "<", "LE" => "<=", "GT" => ">", "GE" => ">=",
+                "BETWEEN" => "BETWEEN", "BEGINS_WITH" => "begins_with",
                 var other => throw AwsException.Validation($"Unsupported operator on KeyConditions: {other}"),
             };
-            var values = condition.Value?["AttributeValueList"] is JsonArray list ? list.Select(AttributeValues.Checked).ToArray() : [];
+            var values = condition.Value?["AttributeValueList"] is JsonArray list
+                ? list.Select(AttributeValues.Checked).ToArray()
+                : [];
             if (values.Length != (op == "BETWEEN" ? 2 : 1))
-                throw AwsException.Validation($"One or more parameter values were invalid: Invalid number of argument(s) for the {op} ComparisonOperator");
+                throw AwsException.Validation(
+                    $"One or more parameter values were invalid: Invalid number of argument(s) for the {op} ComparisonOperator");
             return (condition.Key, op, values);
         }),
     ];

@@ -17,7 +17,8 @@ internal sealed class Placeholders
             foreach (var (key, value) in names)
                 _names[key] = value is JsonValue text && text.TryGetValue<string>(out var name) && name.Length > 0
                     ? name
-                    : throw AwsException.Validation($"ExpressionAttributeNames contains invalid value: empty attribute name for key {key}");
+                    : throw AwsException.Validation(
+                        $"ExpressionAttributeNames contains invalid value: empty attribute name for key {key}");
         }
 
         if (request["ExpressionAttributeValues"] is JsonObject values)
@@ -32,7 +33,8 @@ internal sealed class Placeholders
         _used.Add(token);
         return _names.TryGetValue(token, out var name)
             ? name
-            : throw AwsException.Validation($"An expression attribute name used in the document path is not defined; attribute name: {token}");
+            : throw AwsException.Validation(
+                $"An expression attribute name used in the document path is not defined; attribute name: {token}");
     }
 
     public JsonObject Value(string token)
@@ -40,15 +42,19 @@ internal sealed class Placeholders
         _used.Add(token);
         return _values.TryGetValue(token, out var value)
             ? value
-            : throw AwsException.Validation($"An expression attribute value used in expression is not defined; attribute value: {token}");
+            : throw AwsException.Validation(
+                $"An expression attribute value used in expression is not defined; attribute value: {token}");
     }
 
     /// <summary>Refuses placeholders that no expression used, which is how the service catches a misspelt one.</summary>
     public void RequireAllUsed()
     {
         if (_names.Keys.Where(name => !_used.Contains(name)).ToList() is { Count: > 0 } names)
-            throw AwsException.Validation($"Value provided in ExpressionAttributeNames unused in expressions: keys: {{{string.Join(", ", names)}}}");
+            throw Unused("ExpressionAttributeNames", names);
         if (_values.Keys.Where(value => !_used.Contains(value)).ToList() is { Count: > 0 } values)
-            throw AwsException.Validation($"Value provided in ExpressionAttributeValues unused in expressions: keys: {{{string.Join(", ", values)}}}");
+            throw Unused("ExpressionAttributeValues", values);
     }
+
+    private static AwsException Unused(string member, List<string> keys) =>
+        AwsException.Validation($"Value provided in {member} unused in expressions: keys: {{{string.Join(", ", keys)}}}");
 }

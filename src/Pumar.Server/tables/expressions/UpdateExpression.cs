@@ -18,7 +18,7 @@ internal sealed class UpdateExpression
     /// <summary>Every attribute that the expression changes.</summary>
     public IEnumerable<string> Attributes => _sets.Select(set => set.Name).Concat(_removes);
 
-    /// <exception cref="AwsException">ValidationException for a syntax error, an unknown placeholder or overlapping paths.</exception>
+    /// <exception cref="AwsException">ValidationException: bad syntax, an unknown placeholder, overlapping paths.</exception>
     public static UpdateExpression Parse(string text, Placeholders placeholders)
     {
         var reader = new ExpressionReader("UpdateExpression", text, placeholders);
@@ -28,7 +28,8 @@ internal sealed class UpdateExpression
         {
             var clause = reader.Take().ToUpperInvariant();
             if (!clauses.Add(clause))
-                throw AwsException.Validation($"Invalid UpdateExpression: The \"{clause}\" section can only be used once in an update expression;");
+                throw AwsException.Validation(
+                    $"Invalid UpdateExpression: The \"{clause}\" section can only be used once in an update expression;");
             do
             {
                 if (clause == "SET")
@@ -47,8 +48,8 @@ internal sealed class UpdateExpression
 
         var overlap = expression.Attributes.GroupBy(name => name).FirstOrDefault(group => group.Count() > 1);
         if (overlap is not null)
-            throw AwsException.Validation("Invalid UpdateExpression: Two document paths overlap with each other; must remove or rewrite "
-                + $"one of these paths; path one: [{overlap.Key}], path two: [{overlap.Key}]");
+            throw AwsException.Validation("Invalid UpdateExpression: Two document paths overlap with each other; "
+                + $"must remove or rewrite one of these paths; path one: [{overlap.Key}], path two: [{overlap.Key}]");
         return expression;
     }
 

@@ -38,8 +38,8 @@ internal static class QueueFunctionEndpoint
 
             signatures.Verify(context.Request, payload, "lambda");
             if (name != FunctionName)
-                throw new AwsException("ResourceNotFoundException",
-                    $"Function not found: arn:aws:lambda:{settings.Region}:000000000000:function:{name}", StatusCodes.Status404NotFound);
+                throw new AwsException("ResourceNotFoundException", $"Function not found: arn:aws:lambda:{settings.Region}:"
+                    + $"000000000000:function:{name}", StatusCodes.Status404NotFound);
             var invocation = context.Request.Headers["X-Amz-Invocation-Type"].ToString();
             response.Headers["X-Amz-Executed-Version"] = "$LATEST";
             if (invocation is "Event" or "DryRun")
@@ -63,8 +63,8 @@ internal static class QueueFunctionEndpoint
                 return;
             }
 
-            var items = tables.Database.Transact(sql =>
-                ItemRows.Query(sql, TableSchema.Queue, student, new RangeBounds(), forward: true, after: null, limit: null).Items);
+            var items = tables.Database.Transact(sql => ItemRows.Query(sql, TableSchema.Queue, student, new RangeBounds(),
+                forward: true, after: null, limit: null).Items);
             await response.WriteAsync(Json.Write(new JsonArray([.. items.Select(Plain)])));
         }
         catch (AwsException e)

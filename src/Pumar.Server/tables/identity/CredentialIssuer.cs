@@ -29,8 +29,10 @@ internal sealed class CredentialIssuer
     public IssuedCredentials Issue(string identityId)
     {
         var accessKeyId = "ASIA" + RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZ234567", 16);
-        var expiration = DateTimeOffset.FromUnixTimeSeconds((_clock.GetUtcNow() + _settings.CredentialLifetime).ToUnixTimeSeconds());
-        var claims = new Claims(accessKeyId, identityId, expiration.ToUnixTimeSeconds());
+        // Whole seconds, as the expiry travels.
+        var expires = (_clock.GetUtcNow() + _settings.CredentialLifetime).ToUnixTimeSeconds();
+        var expiration = DateTimeOffset.FromUnixTimeSeconds(expires);
+        var claims = new Claims(accessKeyId, identityId, expires);
         var payload = Base64Url(JsonSerializer.SerializeToUtf8Bytes(claims));
         return new IssuedCredentials(accessKeyId, SecretOf(accessKeyId), payload + "." + Mac("token", payload), expiration);
     }
@@ -51,16 +53,19 @@ internal sealed class CredentialIssuer
     private Claims? ReadToken(string? token)
     {
         if (token?.Split('.') is not [var payload, var mac]
-            || !CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(mac), Encoding.ASCII.GetBytes(Mac("token", payload))))
+            || !CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(mac),
+                Encoding.ASCII.GetBytes(Mac("token", payload))))
             return null;
         return JsonSerializer.Deserialize<Claims>(Convert.FromBase64String(FromBase64Url(payload)));
     }
 
     private string SecretOf(string accessKeyId) => Mac("secret", accessKeyId)[..40];
 
-    private string Mac(string purpose, string text) => Base64Url(HMACSHA256.HashData(_key, Encoding.UTF8.GetBytes($"{purpose}\n{text}")));
+    private string Mac(string purpose, string text) =>
+        Base64Url(HMACSHA256.HashData(_key, Encoding.UTF8.GetBytes($"{purpose}\n{text}")));
 
-    private static string Base64Url(byte[] bytes) => Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+    private static string Base64Url(byte[] bytes) =>
+        Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
     private static string FromBase64Url(string text) =>
         text.Replace('-', '+').Replace('_', '/') + new string('=', (4 - text.Length % 4) % 4);

@@ -50,7 +50,8 @@ internal sealed class IdentityPool(TablesDatabase tables, TablesSettings setting
     private static string Required(JsonObject request, string name) =>
         request[name] is JsonValue value && value.TryGetValue<string>(out var text) && text.Length > 0
             ? text
-            : throw new AwsException("InvalidParameterException", $"1 validation error detected: Value at '{name}' must be a non-empty string.");
+            : throw new AwsException("InvalidParameterException",
+                $"1 validation error detected: Value at '{name}' must be a non-empty string.");
 
     /// <summary>Signing in through a provider is not served: every identity here is unauthenticated.</summary>
     private static void RefuseLogins(JsonObject request)

@@ -6,7 +6,9 @@ using System.Text.RegularExpressions;
 
 namespace Pumar.Server.Tables.Items;
 
-/// <summary>Checks attribute values in their JSON form, puts numbers in their one stored form, and weighs items as the limits count.</summary>
+/// <summary>
+/// Checks attribute values in their JSON form, puts numbers in their one stored form, and weighs items as the limits count.
+/// </summary>
 internal static partial class AttributeValues
 {
     public const int MaxItemSize = 400 * 1024;
@@ -16,7 +18,8 @@ internal static partial class AttributeValues
     public static JsonObject Checked(JsonNode? value)
     {
         if (value is not JsonObject { Count: 1 } wrapper)
-            throw Invalid("Supplied AttributeValue has more than one datatypes set, must contain exactly one of the supported datatypes");
+            throw Invalid(
+                "Supplied AttributeValue has more than one datatypes set, must contain exactly one of the supported datatypes");
         var (type, content) = wrapper.Single();
         JsonNode checkedContent = type switch
         {
@@ -46,7 +49,8 @@ internal static partial class AttributeValues
     }
 
     /// <summary>The size of an item by the rules of the limits: names and values in bytes, numbers by their digits.</summary>
-    public static int SizeOf(JsonObject item) => item.Sum(attribute => Encoding.UTF8.GetByteCount(attribute.Key) + SizeOfValue(attribute.Value!));
+    public static int SizeOf(JsonObject item) =>
+        item.Sum(attribute => Encoding.UTF8.GetByteCount(attribute.Key) + SizeOfValue(attribute.Value!));
 
     private static int SizeOfValue(JsonNode value)
     {
@@ -94,7 +98,8 @@ internal static partial class AttributeValues
         if (!match.Success || match.Groups["whole"].Length + match.Groups["fraction"].Length == 0)
             throw Invalid($"The parameter cannot be converted to a numeric value: {text}");
         var digits = (match.Groups["whole"].Value + match.Groups["fraction"].Value).TrimStart('0');
-        var exponent = (match.Groups["exponent"].Success ? int.Parse(match.Groups["exponent"].Value, CultureInfo.InvariantCulture) : 0)
+        var given = match.Groups["exponent"];
+        var exponent = (given.Success ? int.Parse(given.Value, CultureInfo.InvariantCulture) : 0)
             - match.Groups["fraction"].Length;
         var trailing = digits.Length - digits.TrimEnd('0').Length;
         digits = digits.TrimEnd('0');

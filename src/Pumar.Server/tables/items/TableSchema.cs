@@ -17,12 +17,13 @@ internal sealed record TableSchema(string Name, string HashKey, string RangeKey,
     private const int MaxHashKeyBytes = 2048;
     private const int MaxRangeKeyBytes = 1024;
 
-    /// <exception cref="AwsException">ValidationException for a missing name, ResourceNotFoundException for an unknown one.</exception>
+    /// <exception cref="AwsException">ValidationException without a name, ResourceNotFoundException for another.</exception>
     public static TableSchema Named(JsonObject request)
     {
         var name = request["TableName"] is JsonValue value && value.TryGetValue<string>(out var text)
             ? text
-            : throw AwsException.Validation("1 validation error detected: Value null at 'tableName' failed to satisfy constraint: Member must not be null");
+            : throw AwsException.Validation(
+                "1 validation error detected: Value null at 'tableName' failed to satisfy constraint: Member must not be null");
         return All.FirstOrDefault(table => table.Name == name)
             ?? throw new AwsException("ResourceNotFoundException", "Requested resource not found");
     }
@@ -50,15 +51,16 @@ internal sealed record TableSchema(string Name, string HashKey, string RangeKey,
             throw AwsException.Validation("The provided key element does not match the schema");
         var (type, content) = AttributeValues.Checked(value).Single();
         if (type != "S")
-            throw AwsException.Validation($"One or more parameter values were invalid: Type mismatch for key {name} expected: S actual: {type}");
+            throw AwsException.Validation(
+                $"One or more parameter values were invalid: Type mismatch for key {name} expected: S actual: {type}");
         var text = content!.GetValue<string>();
         if (text.Length == 0)
             throw AwsException.Validation("One or more parameter values are not valid. "
                 + $"The AttributeValue for a key attribute cannot contain an empty string value. {member}: {name}");
         var (kind, limit) = name == HashKey ? ("hashkey", MaxHashKeyBytes) : ("rangekey", MaxRangeKeyBytes);
         if (Encoding.UTF8.GetByteCount(text) > limit)
-            throw AwsException.Validation(
-                $"One or more parameter values were invalid: Size of {kind} has exceeded the maximum size limit of {limit} bytes");
+            throw AwsException.Validation("One or more parameter values were invalid: "
+                + $"Size of {kind} has exceeded the maximum size limit of {limit} bytes");
         return text;
     }
 }

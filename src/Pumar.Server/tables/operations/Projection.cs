@@ -3,7 +3,7 @@ using Pumar.Server.Tables.Expressions;
 
 namespace Pumar.Server.Tables.Operations;
 
-/// <summary>Which attributes of each item a query or scan returns: Select with AttributesToGet or a ProjectionExpression.</summary>
+/// <summary>Which attributes of each item a query or scan returns: Select, AttributesToGet or a ProjectionExpression.</summary>
 internal sealed class Projection
 {
     private readonly HashSet<string>? _names;
@@ -49,8 +49,9 @@ internal sealed class Projection
                 $"Cannot specify the AttributesToGet or ProjectionExpression when choosing to get {select}"),
             ("SPECIFIC_ATTRIBUTES", null) => throw AwsException.Validation(
                 "SPECIFIC_ATTRIBUTES needs AttributesToGet or a ProjectionExpression"),
-            _ => throw AwsException.Validation($"1 validation error detected: Value '{select}' at 'select' failed to satisfy constraint: "
-                + "Member must satisfy enum value set: [SPECIFIC_ATTRIBUTES, COUNT, ALL_ATTRIBUTES, ALL_PROJECTED_ATTRIBUTES]"),
+            _ => throw AwsException.Validation($"1 validation error detected: Value '{select}' at 'select' failed to satisfy "
+                + "constraint: Member must satisfy enum value set: "
+                + "[SPECIFIC_ATTRIBUTES, COUNT, ALL_ATTRIBUTES, ALL_PROJECTED_ATTRIBUTES]"),
         };
     }
 

@@ -23,7 +23,8 @@ internal static class Query
         {
             var startKey = table.KeyOf(start, "ExclusiveStartKey");
             if (startKey.Hash != condition.Hash)
-                throw AwsException.Validation("The provided starting key is invalid: The provided key element does not match the schema");
+                throw AwsException.Validation(
+                    "The provided starting key is invalid: The provided key element does not match the schema");
             after = startKey.Range;
         }
 

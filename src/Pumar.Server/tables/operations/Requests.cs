@@ -25,11 +25,11 @@ internal static class Requests
     {
         null => null,
         JsonValue value when value.TryGetValue<int>(out var limit) && limit >= 1 => limit,
-        var other => throw AwsException.Validation(
-            $"1 validation error detected: Value '{other.ToJsonString()}' at 'limit' failed to satisfy constraint: Member must have value greater than or equal to 1"),
+        var other => throw AwsException.Validation($"1 validation error detected: Value '{other.ToJsonString()}' at 'limit' "
+            + "failed to satisfy constraint: Member must have value greater than or equal to 1"),
     };
 
-    /// <summary>Refuses what this server does not evaluate, rather than ignoring a condition or a filter the caller relies on.</summary>
+    /// <summary>Refuses what this server does not evaluate, rather than ignore a condition that a caller relies on.</summary>
     public static void RefuseUnsupported(JsonObject request, params string[] members)
     {
         foreach (var member in members)

@@ -15,7 +15,8 @@ internal static class UpdateItem
         var update = Requests.Text(request, "UpdateExpression") is { } text ? UpdateExpression.Parse(text, placeholders) : null;
         placeholders.RequireAllUsed();
         if (update?.Attributes.FirstOrDefault(table.IsKey) is { } keyAttribute)
-            throw AwsException.Validation($"One or more parameter values were invalid: Cannot update attribute {keyAttribute}. This attribute is part of the key");
+            throw AwsException.Validation("One or more parameter values were invalid: "
+                + $"Cannot update attribute {keyAttribute}. This attribute is part of the key");
         var returnValues = Requests.ReturnValues(request, "ALL_OLD", "UPDATED_OLD", "ALL_NEW", "UPDATED_NEW");
         // What was stored in the session log is not to be read back, not even as the old values of an update.
         if (table.IsWriteOnly && returnValues != "NONE")
@@ -43,5 +44,6 @@ internal static class UpdateItem
     private static JsonObject Answer(JsonObject attributes) => new() { ["Attributes"] = attributes.DeepClone() };
 
     private static JsonObject Only(JsonObject item, HashSet<string> names) =>
-        new(item.Where(attribute => names.Contains(attribute.Key)).Select(attribute => KeyValuePair.Create(attribute.Key, attribute.Value?.DeepClone())));
+        new(item.Where(attribute => names.Contains(attribute.Key))
+            .Select(attribute => KeyValuePair.Create(attribute.Key, attribute.Value?.DeepClone())));
 }

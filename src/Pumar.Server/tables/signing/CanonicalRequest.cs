@@ -44,10 +44,12 @@ internal static class CanonicalRequest
     private static string CanonicalQuery(string query) => string.Join('&', query
         .Split('&', StringSplitOptions.RemoveEmptyEntries)
         .Select(pair => pair.Split('=', 2))
-        .Select(pair => (Name: Encode(Uri.UnescapeDataString(pair[0])), Value: Encode(Uri.UnescapeDataString(pair.ElementAtOrDefault(1) ?? ""))))
+        .Select(pair => (Name: EncodeQueryPart(pair[0]), Value: EncodeQueryPart(pair.ElementAtOrDefault(1) ?? "")))
         .OrderBy(pair => pair.Name, StringComparer.Ordinal)
         .ThenBy(pair => pair.Value, StringComparer.Ordinal)
         .Select(pair => $"{pair.Name}={pair.Value}"));
+
+    private static string EncodeQueryPart(string part) => Encode(Uri.UnescapeDataString(part));
 
     private static string HeaderValue(HttpRequest request, string name) =>
         string.Join(',', request.Headers[name].Select(value => string.Join(' ',
