@@ -23,7 +23,7 @@ internal static class AwsJsonEndpoint
     public static void Map(IEndpointRouteBuilder routes) => routes.MapPost("/", HandleAsync);
 
     private static async Task HandleAsync(HttpContext context, IdentityPool identities, SignatureCheck signatures,
-        TablesDatabase tables)
+        TablesDatabase tables, ILogger<TablesDatabase> log)
     {
         var target = context.Request.Headers["X-Amz-Target"].ToString();
         var isIdentity = target.StartsWith(IdentityPool.TargetPrefix, StringComparison.Ordinal);
@@ -46,6 +46,14 @@ internal static class AwsJsonEndpoint
                 : $"com.amazonaws.dynamodb.v20120810#{e.Code}";
             var error = new JsonObject { ["__type"] = type, ["message"] = e.Message };
             await WriteAsync(context.Response, e.Status, isIdentity, error);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // The request itself is not logged: it may carry a secret.
+            log.LogError(e, "{Target} failed", target);
+            var type = isIdentity ? "InternalErrorException" : "com.amazonaws.dynamodb.v20120810#InternalServerError";
+            var error = new JsonObject { ["__type"] = type, ["message"] = "Internal server error" };
+            await WriteAsync(context.Response, StatusCodes.Status500InternalServerError, isIdentity, error);
         }
     }
 

@@ -62,6 +62,20 @@ public sealed class QueueThroughMapperTests(TablesServer tables) : IClassFixture
     }
 
     [Fact]
+    public async Task Loses_no_item_saved_by_many_at_once()
+    {
+        var times = Enumerable.Range(0, 200).Select(i => $"2026-12-29T16:{i / 60:00}:{i % 60:00}.000Z").ToList();
+        await Task.WhenAll(times.Chunk(20).Select(async chunk =>
+        {
+            var context = tables.NewContext(tables.NewClient());
+            await Task.WhenAll(chunk.Select(time => context.SaveAsync(Item("Crowd", time, unit: 1))));
+        }));
+
+        var saved = await tables.NewContext(tables.NewClient()).QueryAsync<Student>("Crowd").GetRemainingAsync();
+        Assert.Equal(times, saved.Select(student => student.QueuedDateTime));
+    }
+
+    [Fact]
     public async Task Ends_a_page_after_a_megabyte()
     {
         var client = tables.NewClient();

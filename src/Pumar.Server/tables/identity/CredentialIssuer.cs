@@ -37,9 +37,10 @@ internal sealed class CredentialIssuer
         return new IssuedCredentials(accessKeyId, SecretOf(accessKeyId), payload + "." + Mac("token", payload), expiration);
     }
 
-    /// <summary>Checks that the token is one of ours and belongs to the access key, and gives its identity and secret.</summary>
+    /// <summary>Checks that the token is one of ours and belongs to the access key.</summary>
+    /// <returns>The secret key that goes with the access key.</returns>
     /// <exception cref="AwsException">UnrecognizedClientException for foreign credentials, ExpiredTokenException.</exception>
-    public (string IdentityId, string SecretKey) Verify(string accessKeyId, string? sessionToken)
+    public string Verify(string accessKeyId, string? sessionToken)
     {
         var claims = ReadToken(sessionToken);
         if (claims is null || !CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(claims.AccessKeyId),
@@ -47,7 +48,7 @@ internal sealed class CredentialIssuer
             throw new AwsException("UnrecognizedClientException", "The security token included in the request is invalid.");
         if (_clock.GetUtcNow() >= DateTimeOffset.FromUnixTimeSeconds(claims.Expires))
             throw new AwsException("ExpiredTokenException", "The security token included in the request is expired");
-        return (claims.IdentityId, SecretOf(accessKeyId));
+        return SecretOf(accessKeyId);
     }
 
     private Claims? ReadToken(string? token)

@@ -6,7 +6,7 @@ using Pumar.Server.Tables.Identity;
 
 namespace Pumar.Server.Tables.Signing;
 
-/// <summary>Checks a request's Signature Version 4 and tells whose credentials made it.</summary>
+/// <summary>Checks a request's Signature Version 4, made with credentials that this server issued.</summary>
 internal sealed partial class SignatureCheck(CredentialIssuer issuer, TablesSettings settings, TimeProvider clock)
 {
     /// <summary>How far a request's date may be from the server's clock, so that a captured request soon goes stale.</summary>
@@ -14,9 +14,8 @@ internal sealed partial class SignatureCheck(CredentialIssuer issuer, TablesSett
 
     private const string Algorithm = "AWS4-HMAC-SHA256";
 
-    /// <returns>The identity whose credentials signed the request.</returns>
     /// <exception cref="AwsException">The request is unsigned, signed badly, stale or by credentials not issued here.</exception>
-    public string Verify(HttpRequest request, byte[] body, string service)
+    public void Verify(HttpRequest request, byte[] body, string service)
     {
         if (request.Headers.Authorization is not [{ Length: > 0 } authorization])
             throw new AwsException("MissingAuthenticationTokenException", "Request is missing Authentication Token");
@@ -31,7 +30,7 @@ internal sealed partial class SignatureCheck(CredentialIssuer issuer, TablesSett
                 DateTimeStyles.AssumeUniversal, out var signedAt))
             throw Incomplete("Authorization header requires an 'X-Amz-Date' header of the form yyyyMMddTHHmmssZ.");
 
-        var (identityId, secret) = issuer.Verify(match.Groups["key"].Value, request.Headers["x-amz-security-token"]);
+        var secret = issuer.Verify(match.Groups["key"].Value, request.Headers["x-amz-security-token"]);
         var amzDate = request.Headers["x-amz-date"].ToString();
         if (scope[0] != amzDate[..8])
             throw Invalid("Date in Credential scope does not match YYYYMMDD from ISO-8601 version of date from HTTP: "
@@ -58,7 +57,6 @@ internal sealed partial class SignatureCheck(CredentialIssuer issuer, TablesSett
         if (!CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(expected), Encoding.ASCII.GetBytes(given)))
             throw Invalid("The request signature we calculated does not match the signature you provided. "
                 + "Check your AWS Secret Access Key and signing method. Consult the service documentation for details.");
-        return identityId;
     }
 
     private static string Stamp(DateTimeOffset time) =>
