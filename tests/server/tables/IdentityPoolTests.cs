@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json.Nodes;
+using Amazon.DynamoDBv2;
 using Amazon.DynamoDBv2.Model;
 
 namespace Pumar.Tests.Server.Tables;
@@ -30,6 +31,21 @@ public sealed class IdentityPoolTests(TablesServer tables) : IClassFixture<Table
         Assert.Equal((HttpStatusCode.BadRequest, type), (response.StatusCode, error["__type"]!.GetValue<string>()));
         Assert.Contains(message, error["message"]!.GetValue<string>());
         Assert.Equal("application/x-amz-json-1.1", response.Content.Headers.ContentType?.MediaType);
+    }
+
+    [Fact]
+    public async Task Serves_the_pool_and_region_that_the_settings_name()
+    {
+        await using var server = await TestServer.StartAsync(new() { ["Tables:IdentityPoolId"] = "eu-west-1:school" });
+        using var otherPool = new PoolCredentials(server.Http, TablesServer.PoolId);
+        await Assert.ThrowsAsync<HttpRequestException>(otherPool.GetCredentialsAsync);
+
+        using var credentials = new PoolCredentials(server.Http, "eu-west-1:school");
+        var config = new AmazonDynamoDBConfig { ServiceURL = server.Address.AbsoluteUri, AuthenticationRegion = "eu-west-1" };
+        using var client = new AmazonDynamoDBClient(credentials, config);
+        var scan = new ScanRequest { TableName = "LiveVideoQueue" };
+        Assert.Equal(HttpStatusCode.OK, (await client.ScanAsync(scan)).HttpStatusCode);
+        Assert.StartsWith("eu-west-1:", credentials.IdentityId);
     }
 
     [Fact]
