@@ -32,6 +32,12 @@ public sealed class QueueFunctionTests(TablesServer tables) : IClassFixture<Tabl
 
         using var none = await http.PostAsync(Path, new StringContent("""{"studentid" : "Nobody"}""", Encoding.UTF8));
         Assert.Equal("[]", await none.Content.ReadAsStringAsync());
+
+        // Named by its ARN, whose colons travel encoded.
+        var arn = Uri.EscapeDataString("arn:aws:lambda:us-east-1:000000000000:function:PumarGetStudentActiveQueue");
+        using var named = await http.PostAsync(Path.Replace("PumarGetStudentActiveQueue", arn),
+            new StringContent("""{"studentid" : "Zoë"}""", Encoding.UTF8));
+        Assert.Single(JsonNode.Parse(await named.Content.ReadAsStringAsync())!.AsArray());
     }
 
     [Fact]

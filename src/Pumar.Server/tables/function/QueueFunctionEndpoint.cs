@@ -37,7 +37,8 @@ internal static class QueueFunctionEndpoint
             }
 
             signatures.Verify(context.Request, payload, "lambda");
-            if (name != FunctionName)
+            // The function may also be named by its full ARN.
+            if (name != FunctionName && !name.EndsWith(":function:" + FunctionName, StringComparison.Ordinal))
                 throw new AwsException("ResourceNotFoundException", $"Function not found: arn:aws:lambda:{settings.Region}:"
                     + $"000000000000:function:{name}", StatusCodes.Status404NotFound);
             var invocation = context.Request.Headers["X-Amz-Invocation-Type"].ToString();
