@@ -1,0 +1,41 @@
+using System.Text.Json.Nodes;
+
+namespace Pumar.Server.Tables.Operations;
+
+/// <summary>Reading the members that several operations share.</summary>
+internal static class Requests
+{
+    public static string? Text(JsonObject request, string member) => request[member] switch
+    {
+        null => null,
+        JsonValue value when value.TryGetValue<string>(out var text) => text,
+        _ => throw AwsException.Serialization($"{member} must be a string"),
+    };
+
+    /// <returns>The ReturnValues asked for, NONE when absent.</returns>
+    public static string ReturnValues(JsonObject request, params string[] allowed)
+    {
+        var value = Text(request, "ReturnValues") ?? "NONE";
+        return allowed.Contains(value) || value == "NONE"
+            ? value
+            : throw AwsException.Validation($"ReturnValues can only be {string.Join(" or ", allowed.Prepend("NONE"))}");
+    }
+
+    public static int? Limit(JsonObject request) => request["Limit"] switch
+    {
+        null => null,
+        JsonValue value when value.TryGetValue<int>(out var limit) && limit >= 1 => limit,
+        var other => throw AwsException.Validation($"1 validation error detected: Value '{other.ToJsonString()}' at 'limit' "
+            + "failed to satisfy constraint: Member must have value greater than or equal to 1"),
+    };
+
+    /// <summary>Refuses what this server does not evaluate, rather than ignore a condition that a caller relies on.</summary>
+    public static void RefuseUnsupported(JsonObject request, params string[] members)
+    {
+        foreach (var member in members)
+        {
+            if (request[member] is not null)
+                throw AwsException.Validation($"{member} is not supported by this server");
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using System.Net;
+using System.Text;
+using System.Text.Json.Nodes;
+
+namespace Pumar.Tests.Server.Tables;
+
+/// <summary>Signed requests that the table service refuses, each with the protocol's own error type.</summary>
+public sealed class TableRefusalTests(TablesServer tables) : IClassFixture<TablesServer>
+{
+    private const string Coral = "com.amazon.coral.service#";
+    private const string Invalid = "com.amazonaws.dynamodb.v20120810#ValidationException";
+    private const string Denied = Coral + "AccessDeniedException";
+    private const string QueueKey = """{"StudentId":{"S":"Zoë"},"QueuedDateTime":{"S":"2026-12-29T10:00:00.000Z"}}""";
+    private const string LogKey = """{"Month":{"S":"2026-12"},"DateTime":{"S":"2026-12-29T10:00:00.000Z"}}""";
+    private const string Condition = """
+        "KeyConditionExpression":"StudentId = :v","ExpressionAttributeValues":{":v":{"S":"a"}}
+        """;
+
+    public static TheoryData<string, string, string, string> Refusals => new()
+    {
+        { "CreateTable", """{"TableName":"LiveVideoQueue"}""", Coral + "UnknownOperationException", "" },
+        { "Query", """{"TableName":""", Coral + "SerializationException", "not JSON" },
+        { "Query", "[]", Coral + "SerializationException", "JSON object" },
+        { "Query", Query("\"ScanIndexForward\":\"yes\""), Coral + "SerializationException", "wrong type" },
+        { "Query", """{"TableName":"Elsewhere"}""", "com.amazonaws.dynamodb.v20120810#ResourceNotFoundException", "not found" },
+        { "Query", Query("\"Limit\":0"), Invalid, "at 'limit'" },
+        { "Query", Query("\"IndexName\":\"ByLocale\""), Invalid, "specified index: ByLocale" },
+        { "Query", Query("\"FilterExpression\":\"Unit > :v\""), Invalid, "FilterExpression is not supported" },
+        { "Query", Query("\"Limit\":1").Replace("StudentId = :v", "Locale = :v"),
+            Invalid, "missed key schema element: StudentId" },
+        { "Scan", """{"TableName":"LiveVideoSessions"}""", Denied, "dynamodb:Scan" },
+        { "DeleteItem", $$"""{"TableName":"LiveVideoSessions","Key":{{LogKey}}}""", Denied, "dynamodb:DeleteItem" },
+        { "UpdateItem", $$"""{"TableName":"LiveVideoSessions","Key":{{LogKey}},"ReturnValues":"ALL_OLD"}""",
+            Denied, "dynamodb:UpdateItem" },
+        { "UpdateItem", """{"TableName":"LiveVideoQueue","Key":{"StudentId":{"S":"Zoë"}}}""",
+            Invalid, "does not match the schema" },
+        { "UpdateItem", """{"TableName":"LiveVideoQueue","Key":{"StudentId":{"S":""},"QueuedDateTime":{"S":"t"}}}""",
+            Invalid, "cannot contain an empty string value" },
+        { "UpdateItem", """{"TableName":"LiveVideoQueue","Key":{"StudentId":{"N":"1"},"QueuedDateTime":{"S":"t"}}}""",
+            Invalid, "Type mismatch for key StudentId" },
+        { "UpdateItem", """{"TableName":"LiveVideoQueue","Key":{"StudentId":{"S":"$LONG"},"QueuedDateTime":{"S":"t"}}}""",
+            Invalid, "Size of hashkey has exceeded the maximum size limit of 2048 bytes" },
+        { "UpdateItem", Update("SET StudentId = :v", """{":v":{"S":"Ana"}}"""), Invalid, "part of the key" },
+        { "UpdateItem", Update("SET Locale = :v", """{":v":{"S":"en"},":w":{"S":"pt"}}"""),
+            Invalid, "unused in expressions: keys: {:w}" },
+        { "UpdateItem", Update("SET Locale = :w", """{}"""), Invalid, "not defined; attribute value: :w" },
+        { "UpdateItem", Update("SET Locale = :v REMOVE Locale", """{":v":{"S":"en"}}"""), Invalid, "overlap" },
+        { "UpdateItem", Update("SET Unit = Unit + :v", """{":v":{"N":"1"}}"""), Invalid, "Syntax error; token: \"+\"" },
+        { "UpdateItem", Update("SET Unit = :v", """{":v":{"N":"twelve"}}"""), Invalid, "numeric value: twelve" },
+        { "UpdateItem", Update("SET Unit = :v", """{":v":{"S":"a","N":"1"}}"""), Invalid, "exactly one" },
+        { "UpdateItem", Update("SET Scenario = :v", """{":v":{"S":"$BIG"}}"""), Invalid, "maximum allowed size" },
+        { "UpdateItem", Update("SET Locale = :v", """{":v":{"S":"en"}}""", """
+            "ConditionExpression":"attribute_exists(Locale)"
+            """), Invalid, "ConditionExpression is not supported" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public async Task Refuses_with_the_protocols_error(string operation, string body, string type, string message)
+    {
+        var http = tables.SignedHttp(tables.NewCredentials(), "dynamodb");
+        // Long texts stand in the rows as short marks, so that the cases' names stay readable.
+        body = body.Replace("$BIG", new string('x', 410 * 1024)).Replace("$LONG", new string('é', 1025));
+        using var response = await http.SendAsync(TableRequest(operation, body));
+        var error = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
+        Assert.Equal((HttpStatusCode.BadRequest, type), (response.StatusCode, error["__type"]!.GetValue<string>()));
+        Assert.Contains(message, error["message"]!.GetValue<string>());
+    }
+
+    public static HttpRequestMessage TableRequest(string operation, string body) => new(HttpMethod.Post, "/")
+    {
+        Headers = { { "X-Amz-Target", "DynamoDB_20120810." + operation } },
+        Content = new StringContent(body, Encoding.UTF8, "application/x-amz-json-1.0"),
+    };
+
+    private static string Query(string extra) => $$"""{"TableName":"LiveVideoQueue",{{Condition}},{{extra}}}""";
+
+    private static string Update(string expression, string values, string extra = "\"ReturnValues\":\"NONE\"") =>
+        $"{{\"TableName\":\"LiveVideoQueue\",\"Key\":{QueueKey},\"UpdateExpression\":\"{expression}\","
+        + $"\"ExpressionAttributeValues\":{values},{extra}}}";
+}
