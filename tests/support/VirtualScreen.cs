@@ -131,6 +131,9 @@ public sealed class VirtualScreen : IDisposable
         await _sound.ExitAsync();
     }
 
+    /// <summary>Stops the sound server where it is, as one that hangs: it neither answers nor goes away.</summary>
+    public void FreezeSound() => _sound?.Signal("STOP");
+
     /// <summary>Plays a WAVE file into the microphone.</summary>
     public async Task SpeakAsync(string wavePath)
     {
