@@ -37,6 +37,18 @@ public class AudioTests
     }
 
     [Fact]
+    public async Task A_looping_voice_ends_when_the_speaker_goes_away()
+    {
+        using var screen = await VirtualScreen.StartAsync();
+        using var player = ChildRole.Start(nameof(PlayUntilGone), [], screen.Variables);
+        await Eventually.True(() => player.HasExited || player.Output.Contains("playing"));
+        await screen.StopSoundAsync();
+
+        Assert.True(await player.ExitAsync() == 0, player.Transcript);
+        Assert.True(player.Output.Contains("ended"), player.Transcript);
+    }
+
+    [Fact]
     public async Task A_recording_fills_its_clip_at_the_asked_rate_with_what_the_microphone_heard()
     {
         using var screen = await VirtualScreen.StartAsync();
@@ -105,6 +117,18 @@ public class AudioTests
         sound.RunFor(TimeSpan.FromSeconds(1), () => voice.IsPlaying);
         voice.Stop();
         Console.WriteLine(voice.IsPlaying ? "still playing" : "stopped");
+        return 0;
+    }
+
+    /// <summary>The child's part: a looping sound, for as long as it plays or at most half a minute.</summary>
+    [ChildRole]
+    internal static int PlayUntilGone(string[] arguments)
+    {
+        using var sound = new SoundOnly();
+        var voice = sound.Audio.Play(new AudioClip("tone", Tone.Sine(440, 0.1, 0.8f), Rate), volume: 1, pitch: 1, loop: true);
+        Console.WriteLine(voice.IsPlaying ? "playing" : "never played");
+        sound.RunFor(TimeSpan.FromSeconds(30), () => voice.IsPlaying);
+        Console.WriteLine(voice.IsPlaying ? "still playing" : "ended");
         return 0;
     }
 
