@@ -12,7 +12,7 @@ app_packages=(
 )
 
 test_packages=(
-  xvfb xdotool openbox x11-apps iproute2 procps e2fsprogs
+  xvfb xdotool openbox x11-apps x11-xserver-utils iproute2 procps e2fsprogs
   pulseaudio pulseaudio-utils
   libwebkit2gtk-4.1-0
 )

@@ -119,7 +119,8 @@ public sealed unsafe class DesktopApp
             return 1;
         }
 
-        var log = new Logger(filePath: profile.LogPath);
+        var clock = TimeProvider.System;
+        var log = new Logger(clock, profile.LogPath);
         Directory.CreateDirectory(profile.TemporaryFolder);
         SdlWindow? window = null;
         SdlAudio? audio = null;
@@ -128,12 +129,13 @@ public sealed unsafe class DesktopApp
         var prefs = new JsonSettingsFile(profile.Folder, log);
         try
         {
-            audio = SdlAudio.Later(log);
+            audio = SdlAudio.Later(log, clock);
             window = SdlWindow.Create(PumarApp.Title);
             var platform = new SdlPlatform(DesktopDevice.Describe(profile), window, audio);
             host = new Host(new HostOptions
             {
                 Platform = platform,
+                Clock = clock,
                 Display = window,
                 Scenes = options.Scenes,
                 Log = log,
@@ -168,7 +170,7 @@ public sealed unsafe class DesktopApp
             host?.Dispose();
             prefs.Dispose();
             window?.Dispose();
-            SDL_Quit();
+            SdlAudio.QuitSdl(audio);
             log.Dispose();
         }
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Pumar.Engine;
 using SDL;
 using static SDL.SDL3;
@@ -9,35 +8,63 @@ namespace Pumar.Desktop;
 /// The speaker and the microphones through SDL's audio streams: one stream for each voice, bound to the default
 /// playback device, and one for each recording, read from the main thread. SDL's audio starts on the first use or
 /// when asked to; the playback device is opened on the first sound and closed again after a while of silence, so
-/// that an idle app keeps no audio thread busy.
+/// that an idle app keeps no audio thread busy. Devices close on threads of their own, since a sound server that
+/// stopped answering holds a close for half a minute.
 /// </summary>
 public sealed unsafe class SdlAudio : IAudioDevice, IDisposable
 {
     private static readonly TimeSpan IdleClose = TimeSpan.FromSeconds(5);
 
+    /// <summary>How long the way out waits for the devices to close.</summary>
+    private static readonly TimeSpan CloseLimit = TimeSpan.FromSeconds(3);
+
     private readonly Logger? _log;
+    private readonly TimeProvider _clock;
+    private readonly DeviceCloser _closer = new();
     private bool? _available;
     private readonly List<SdlVoice> _voices = [];
     private readonly List<SdlRecording> _recordings = [];
     private readonly HashSet<string> _reported = [];
     private SDL_AudioDeviceID _speaker;
-    private long _quietSince = Stopwatch.GetTimestamp();
+    private string? _speakerName;
+    private long _quietSince;
 
     /// <param name="available">Whether SDL's audio started; without it every voice has already ended.</param>
-    public SdlAudio(bool available) => _available = available;
+    public SdlAudio(bool available)
+        : this(log: null, TimeProvider.System) => _available = available;
 
-    private SdlAudio(Logger log) => _log = log;
+    private SdlAudio(Logger? log, TimeProvider clock)
+    {
+        _log = log;
+        _clock = clock;
+        _quietSince = clock.GetTimestamp();
+    }
+
+    /// <summary>Whether a device was still closing when the audio was disposed.</summary>
+    public bool IsStuck { get; private set; }
 
     /// <summary>Starts SDL's audio at once.</summary>
-    public static SdlAudio Open(Logger log)
+    public static SdlAudio Open(Logger log, TimeProvider? clock = null)
     {
-        var audio = new SdlAudio(log);
+        var audio = Later(log, clock);
         audio.Start();
         return audio;
     }
 
-    /// <summary>The audio, to be started by <see cref="Start"/> or by its first use.</summary>
-    public static SdlAudio Later(Logger log) => new(log);
+    /// <summary>The audio, to be started by <see cref="Start"/> or by its first use, its time taken from the clock.</summary>
+    public static SdlAudio Later(Logger log, TimeProvider? clock = null) => new(log, clock ?? TimeProvider.System);
+
+    /// <summary>
+    /// Ends SDL, all of it but its audio when a device would not close: ending that would wait for the device, and
+    /// the process can end without it.
+    /// </summary>
+    public static void QuitSdl(SdlAudio? audio)
+    {
+        if (audio is { IsStuck: true })
+            SDL_QuitSubSystem(SDL_WasInit(0) & ~SDL_InitFlags.SDL_INIT_AUDIO);
+        else
+            SDL_Quit();
+    }
 
     /// <summary>
     /// Starts SDL's audio unless it has started, through ALSA unless the user chose a driver in SDL_AUDIO_DRIVER, and
@@ -107,7 +134,7 @@ public sealed unsafe class SdlAudio : IAudioDevice, IDisposable
         var device = SDL_AUDIO_DEVICE_DEFAULT_RECORDING;
         if (microphone is not null)
             device = FindMicrophone(microphone) ?? device;
-        var recording = SdlRecording.Start(device, lengthSeconds, frequency);
+        var recording = SdlRecording.Start(device, lengthSeconds, frequency, _clock, _closer);
         if (recording is null)
         {
             Log.Warning($"The microphone {microphone ?? "(default)"} could not be opened: {SDL_GetError()}");
@@ -131,8 +158,8 @@ public sealed unsafe class SdlAudio : IAudioDevice, IDisposable
         }
 
         if (_voices.Count > 0)
-            _quietSince = Stopwatch.GetTimestamp();
-        else if (_speaker != 0 && Stopwatch.GetElapsedTime(_quietSince) > IdleClose)
+            _quietSince = _clock.GetTimestamp();
+        else if (_speaker != 0 && _clock.GetElapsedTime(_quietSince) > IdleClose)
             CloseSpeaker();
     }
 
@@ -146,19 +173,24 @@ public sealed unsafe class SdlAudio : IAudioDevice, IDisposable
                 recording.DeviceRemoved(device, present);
         }
 
-        if (device == _speaker)
+        if (_speaker != 0 && (device == _speaker || IsBehindSpeaker(device)))
         {
             Log.Warning("The speaker went away; the sounds that were playing have ended.");
             CloseSpeaker();
         }
     }
 
+    /// <summary>Stops every sound and recording and waits a while for their devices to close.</summary>
     public void Dispose()
     {
         foreach (var recording in _recordings)
             recording.Stop();
         _recordings.Clear();
         CloseSpeaker();
+        if (_closer.WaitForAll(CloseLimit))
+            return;
+        IsStuck = true;
+        _log?.Write(LogLevel.Warning, $"A sound device did not close within {CloseLimit.TotalSeconds:0} s; it is left as it is.");
     }
 
     private bool OpenSpeaker()
@@ -178,18 +210,31 @@ public sealed unsafe class SdlAudio : IAudioDevice, IDisposable
             return false;
         }
 
-        _quietSince = Stopwatch.GetTimestamp();
+        _speakerName = SDL_GetAudioDeviceName(_speaker);
+        _quietSince = _clock.GetTimestamp();
         return true;
     }
+
+    /// <summary>
+    /// The speaker is opened as the default device, and SDL reports the loss of the device that served as the
+    /// default by that device's own id, never by the speaker's; the name tells which it was. A speaker without a
+    /// name ends its sounds with any speaker that goes.
+    /// </summary>
+    private bool IsBehindSpeaker(SDL_AudioDeviceID device) =>
+        SDL_IsAudioDevicePhysical(device) && SDL_IsAudioDevicePlayback(device)
+        && (_speakerName is null || SDL_GetAudioDeviceName(device) == _speakerName);
 
     private void CloseSpeaker()
     {
         foreach (var voice in _voices)
             voice.Stop();
         _voices.Clear();
-        if (_speaker != 0)
-            SDL_CloseAudioDevice(_speaker);
+        if (_speaker == 0)
+            return;
+        var speaker = _speaker;
+        _closer.Close("the speaker", () => SDL_CloseAudioDevice(speaker));
         _speaker = 0;
+        _speakerName = null;
     }
 
     private static SDL_AudioDeviceID? FindMicrophone(string name)

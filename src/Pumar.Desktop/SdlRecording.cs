@@ -10,18 +10,30 @@ namespace Pumar.Desktop;
 /// </summary>
 internal sealed unsafe class SdlRecording : IRecording
 {
+    /// <summary>
+    /// A working microphone sends samples all the time, silence included. One whose sound server died before the
+    /// first samples, or stopped answering, sends nothing and is never reported as gone.
+    /// </summary>
+    private static readonly TimeSpan NothingLimit = TimeSpan.FromSeconds(5);
+
     private readonly Lock _turn = new();
     private readonly string? _deviceName;
+    private readonly TimeProvider _clock;
+    private readonly DeviceCloser _closer;
     private SDL_AudioStream* _stream;
     private SDL_AudioDeviceID _device;
     private int _position;
+    private long _lastSamplesAt;
     private string? _error;
 
-    private SdlRecording(SDL_AudioStream* stream, AudioClip clip)
+    private SdlRecording(SDL_AudioStream* stream, AudioClip clip, TimeProvider clock, DeviceCloser closer)
     {
         _stream = stream;
         _device = SDL_GetAudioStreamDevice(stream);
         _deviceName = SDL_GetAudioDeviceName(_device);
+        _clock = clock;
+        _closer = closer;
+        _lastSamplesAt = clock.GetTimestamp();
         Clip = clip;
     }
 
@@ -56,7 +68,8 @@ internal sealed unsafe class SdlRecording : IRecording
         }
     }
 
-    public static SdlRecording? Start(SDL_AudioDeviceID microphone, int lengthSeconds, int frequency)
+    public static SdlRecording? Start(
+        SDL_AudioDeviceID microphone, int lengthSeconds, int frequency, TimeProvider clock, DeviceCloser closer)
     {
         var format = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 1, freq = frequency };
         var stream = SDL_OpenAudioDeviceStream(microphone, &format, null, IntPtr.Zero);
@@ -68,17 +81,28 @@ internal sealed unsafe class SdlRecording : IRecording
             return null;
         }
 
-        return new SdlRecording(stream, new AudioClip("Microphone", new float[lengthSeconds * frequency], frequency));
+        var clip = new AudioClip("Microphone", new float[lengthSeconds * frequency], frequency);
+        return new SdlRecording(stream, clip, clock, closer);
     }
 
-    /// <summary>Copies what the microphone has sent since the last look; ends the recording once the clip is full.</summary>
+    /// <summary>
+    /// Copies what the microphone has sent since the last look; ends the recording once the clip is full, and with an
+    /// error once the microphone has sent nothing for a while or its device was closed.
+    /// </summary>
     public void Pump()
     {
         lock (_turn)
         {
             if (_stream is null)
                 return;
+            if (SDL_GetAudioStreamDevice(_stream) == 0)
+            {
+                End("The microphone was closed during the recording.");
+                return;
+            }
+
             var samples = Clip.Samples;
+            var before = _position;
             while (_position < samples.Length)
             {
                 var wanted = Math.Min(SDL_GetAudioStreamAvailable(_stream) / sizeof(float), samples.Length - _position);
@@ -100,8 +124,12 @@ internal sealed unsafe class SdlRecording : IRecording
                     break;
             }
 
+            if (_position > before)
+                _lastSamplesAt = _clock.GetTimestamp();
             if (_position >= samples.Length)
                 End(error: null);
+            else if (_clock.GetElapsedTime(_lastSamplesAt) >= NothingLimit)
+                End($"The microphone sent nothing for {NothingLimit.TotalSeconds:0} seconds.");
         }
     }
 
@@ -136,13 +164,14 @@ internal sealed unsafe class SdlRecording : IRecording
         }
     }
 
-    /// <summary>Called holding the lock.</summary>
+    /// <summary>Called holding the lock. The stream's device closes on a thread of its own, as it may hang.</summary>
     private void End(string? error)
     {
         _error ??= error;
         if (error is not null)
             Log.Warning(error);
-        SDL_DestroyAudioStream(_stream);
+        var stream = (IntPtr)_stream;
+        _closer.Close("a microphone", () => SDL_DestroyAudioStream((SDL_AudioStream*)stream));
         _stream = null;
         _device = 0;
     }

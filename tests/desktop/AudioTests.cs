@@ -37,6 +37,18 @@ public class AudioTests
     }
 
     [Fact]
+    public async Task A_looping_voice_ends_when_the_speaker_goes_away()
+    {
+        using var screen = await VirtualScreen.StartAsync();
+        using var player = ChildRole.Start(nameof(PlayUntilGone), [], screen.Variables);
+        await Eventually.True(() => player.HasExited || player.Output.Contains("playing"));
+        await screen.StopSoundAsync();
+
+        Assert.True(await player.ExitAsync() == 0, player.Transcript);
+        Assert.True(player.Output.Contains("ended"), player.Transcript);
+    }
+
+    [Fact]
     public async Task A_recording_fills_its_clip_at_the_asked_rate_with_what_the_microphone_heard()
     {
         using var screen = await VirtualScreen.StartAsync();
@@ -54,19 +66,30 @@ public class AudioTests
         Assert.InRange(heard.Frequency, 640, 680);
     }
 
-    [Fact]
-    public async Task A_microphone_that_goes_away_ends_the_recording_with_an_error()
+    /// <summary>
+    /// The sound server ends, and SDL reports the device gone unless it went before the first samples; or the server
+    /// hangs, and the microphone falls silent without a word, and its device would take half a minute to close.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_microphone_that_goes_away_ends_the_recording_with_an_error(bool serverHangs)
     {
         using var screen = await VirtualScreen.StartAsync();
         using var folder = new TempFolder();
         using var recorder = ChildRole.Start(nameof(Record), ["30", $"{Rate}", folder["recorded.raw"]], screen.Variables);
         await Eventually.True(() => recorder.HasExited || recorder.Output.Contains("recording"));
-        await screen.StopSoundAsync();
+        if (serverHangs)
+            screen.FreezeSound();
+        else
+            await screen.StopSoundAsync();
 
-        Assert.Equal(0, await recorder.ExitAsync());
+        Assert.True(await recorder.ExitAsync() == 0, recorder.Transcript);
         var result = Assert.Single(recorder.Output, line => line.StartsWith("position", StringComparison.Ordinal));
-        Assert.DoesNotContain("error none", result);
+        Assert.False(result.EndsWith("error none", StringComparison.Ordinal), recorder.Transcript);
         Assert.DoesNotContain($"position {30 * Rate}", result);
+        if (serverHangs)
+            Assert.True(recorder.Output.Contains("audio left closing"), recorder.Transcript);
     }
 
     [Fact]
@@ -97,6 +120,18 @@ public class AudioTests
         return 0;
     }
 
+    /// <summary>The child's part: a looping sound, for as long as it plays or at most half a minute.</summary>
+    [ChildRole]
+    internal static int PlayUntilGone(string[] arguments)
+    {
+        using var sound = new SoundOnly();
+        var voice = sound.Audio.Play(new AudioClip("tone", Tone.Sine(440, 0.1, 0.8f), Rate), volume: 1, pitch: 1, loop: true);
+        Console.WriteLine(voice.IsPlaying ? "playing" : "never played");
+        sound.RunFor(TimeSpan.FromSeconds(30), () => voice.IsPlaying);
+        Console.WriteLine(voice.IsPlaying ? "still playing" : "ended");
+        return 0;
+    }
+
     /// <summary>The child's part: records the default microphone and writes the clip as raw floats.</summary>
     [ChildRole]
     internal static int Record(string[] arguments)
@@ -106,7 +141,8 @@ public class AudioTests
         if (recording is null)
             return 2;
         Console.WriteLine("recording");
-        sound.RunFor(TimeSpan.FromMinutes(1), () => recording.IsRecording);
+        // A recording still running after its length and a margin never ends by itself; this says so before the test gives up.
+        sound.RunFor(TimeSpan.FromSeconds(recording.Clip.Length + 15), () => recording.IsRecording);
         Console.WriteLine($"position {recording.Position}, error {recording.Error ?? "none"}");
         File.WriteAllBytes(arguments[2], System.Runtime.InteropServices.MemoryMarshal.AsBytes(recording.Clip.Samples.AsSpan()).ToArray());
         return 0;
@@ -135,7 +171,8 @@ public class AudioTests
         public void Dispose()
         {
             Audio.Dispose();
-            SDL_Quit();
+            SdlAudio.QuitSdl(Audio);
+            Console.WriteLine(Audio.IsStuck ? "audio left closing" : "audio closed");
         }
     }
 

@@ -15,6 +15,7 @@ public sealed class VirtualScreen : IDisposable
 
     private readonly List<RunningProcess> _started = [];
     private readonly TempFolder _folder = new();
+    private readonly HashSet<int> _boundKeysyms = [];
     private RunningProcess? _sound;
 
     private VirtualScreen()
@@ -46,7 +47,7 @@ public sealed class VirtualScreen : IDisposable
         try
         {
             await screen.StartXAsync();
-            screen.Start("openbox", []);
+            await screen.StartWindowManagerAsync();
             if (sound)
                 await screen.StartSoundAsync();
             return screen;
@@ -90,7 +91,11 @@ public sealed class VirtualScreen : IDisposable
     /// <summary>Moves the pointer to a point of the window, in its own pixels, without pressing.</summary>
     public Task MoveAsync(string window, int x, int y) => Xdotool("mousemove", "--window", window, $"{x}", $"{y}");
 
-    public Task TypeAsync(string window, string text) => Xdotool("windowactivate", "--sync", window, "type", "--delay", "30", text);
+    public async Task TypeAsync(string window, string text)
+    {
+        await BindKeysAsync(text);
+        await Xdotool("windowactivate", "--sync", window, "type", "--delay", "30", text);
+    }
 
     /// <summary>Presses keys by their X names, as in "ctrl+a" or "Escape".</summary>
     public Task KeyAsync(string window, string keys) => Xdotool("windowactivate", "--sync", window, "key", keys);
@@ -130,6 +135,9 @@ public sealed class VirtualScreen : IDisposable
         _sound.Kill();
         await _sound.ExitAsync();
     }
+
+    /// <summary>Stops the sound server where it is, as one that hangs: it neither answers nor goes away.</summary>
+    public void FreezeSound() => _sound?.Signal("STOP");
 
     /// <summary>Plays a WAVE file into the microphone.</summary>
     public async Task SpeakAsync(string wavePath)
@@ -204,6 +212,50 @@ public sealed class VirtualScreen : IDisposable
         if (x.Output.Count == 0)
             throw new InvalidOperationException($"Xvfb did not start.\n{x.Transcript}");
         Display = $":{x.Output.First().Trim()}";
+    }
+
+    /// <summary>
+    /// Until the window manager has taken the screen, nothing answers a window's asking to be activated or minimised,
+    /// so the start waits for the manager's own word that it is up.
+    /// </summary>
+    private async Task StartWindowManagerAsync()
+    {
+        var up = _folder["window-manager-up"];
+        var manager = Start("openbox", ["--startup", $"touch {up}"]);
+        await Eventually.True(() => manager.HasExited || File.Exists(up), "the window manager's start");
+        if (manager.HasExited)
+            throw new InvalidOperationException($"openbox did not start.\n{manager.Transcript}");
+    }
+
+    /// <summary>
+    /// Gives each character of the text that the keyboard lacks a key of its own, for good. Left to itself xdotool
+    /// maps such a character onto a spare key only while it presses it and then takes the key back, and a program
+    /// that reads the new map late finds the key empty again and receives nothing.
+    /// </summary>
+    private async Task BindKeysAsync(string text)
+    {
+        // xdotool looks a character up as its Latin-1 keysym, or else as its Unicode one.
+        var missing = text.EnumerateRunes().Where(rune => rune.Value > 0x7E)
+            .Select(rune => rune.Value < 0x100 ? rune.Value : 0x1000000 | rune.Value)
+            .Distinct().Where(keysym => !_boundKeysyms.Contains(keysym)).ToList();
+        if (missing.Count == 0)
+            return;
+        var (code, output) = await RunAsync("xmodmap", "-pke");
+        if (code != 0)
+            throw new InvalidOperationException($"xmodmap -pke failed: {output}");
+        // Lines such as "keycode 248 =" name the keys that carry nothing; the highest are the least likely to be pressed.
+        var spare = output.Split('\n').Select(line => line.Split('=', 2))
+            .Where(parts => parts.Length == 2 && parts[1].Trim().Length == 0)
+            .Where(parts => parts[0].StartsWith("keycode", StringComparison.Ordinal))
+            .Select(parts => int.Parse(parts[0]["keycode".Length..], CultureInfo.InvariantCulture))
+            .OrderDescending().ToList();
+        if (spare.Count < missing.Count)
+            throw new InvalidOperationException($"The keyboard has {spare.Count} spare keys, and {missing.Count} are needed.");
+        var bindings = missing.Select((keysym, i) => $"keycode {spare[i]} = 0x{keysym:x}");
+        var (bound, reason) = await RunAsync("xmodmap", [.. bindings.SelectMany(binding => new[] { "-e", binding })]);
+        if (bound != 0)
+            throw new InvalidOperationException($"xmodmap could not bind the keys: {reason}");
+        _boundKeysyms.UnionWith(missing);
     }
 
     private async Task StartSoundAsync()
