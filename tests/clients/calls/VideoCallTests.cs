@@ -1,0 +1,122 @@
+using Pumar.Clients.Calls;
+
+namespace Pumar.Tests.Clients.Calls;
+
+/// <summary>
+/// Two real calls in this process, joined through signalling in memory and carried over loopback: the test run's network
+/// holds nothing else, so no packet can leave the machine.
+/// </summary>
+[Collection(RealProcesses.Name)]
+public class VideoCallTests
+{
+    public VideoCallTests() =>
+        // The kernel's table of this network's interfaces: two heading lines, then one line each.
+        Assert.True(File.ReadLines("/proc/net/dev").Skip(2).Select(line => line.Split(':')[0].Trim()).SequenceEqual(["lo"]),
+            "Calls are tested in a network that holds only loopback, as ./test runs them.");
+
+    [Fact]
+    public async Task Each_side_sees_and_hears_the_other_and_their_texts_and_figures_arrive()
+    {
+        var (first, second) = InMemorySignalling.Pair();
+        using var guide = new CallEnd(first, offers: true, new TestPattern(), 440);
+        using var student = new CallEnd(second, offers: false, new TestPattern(reversed: true), 660);
+        student.Call.Start();
+        guide.Call.Start();
+
+        await Until(() => guide.Joined && student.Joined, guide, student);
+        await Until(() => guide.LastFrame is not null && student.LastFrame is not null, guide, student);
+        // Each sees the other's bars, not its own: the patterns run in opposite directions.
+        await Until(() => ShowsBars(guide.LastFrame!, student.Pattern) && ShowsBars(student.LastFrame!, guide.Pattern), guide, student);
+
+        await Until(() => guide.HeardCount > Pcm.SampleRate && student.HeardCount > Pcm.SampleRate, guide, student);
+        await Until(() => Math.Abs(Frequency(guide.Heard(TimeSpan.FromSeconds(0.5))) - 660) < 40
+            && Math.Abs(Frequency(student.Heard(TimeSpan.FromSeconds(0.5))) - 440) < 40, guide, student);
+        Assert.Equal([CallMedia.Video, CallMedia.Audio], student.FirstMedia.Order());
+
+        guide.Call.MuteMicrophone(true);
+        await Until(() => Loudness(student.Heard(TimeSpan.FromSeconds(0.3))) < 50, guide, student);
+        guide.Call.MuteMicrophone(false);
+        await Until(() => Loudness(student.Heard(TimeSpan.FromSeconds(0.3))) > 1000, guide, student);
+        guide.Call.SetPlaybackVolume(0);
+        await Until(() => Loudness(guide.Heard(TimeSpan.FromSeconds(0.3))) < 50, guide, student);
+
+        var sent = Enumerable.Range(0, 100).Select(index => $"stroke {index} ✓").ToList();
+        foreach (var text in sent)
+            Assert.True(student.Call.Send(text));
+        Assert.False(student.Call.Send(new string('x', CallSetup.MaxMessageLength + 1)));
+        await Until(() => guide.Messages.Count == sent.Count, guide, student);
+        Assert.Equal(sent, guide.Messages);
+
+        await Until(() => guide.Statistics.Any(figures => figures.PacketsReceived > 100 && figures.ReceivedBitrate > 20_000
+            && figures.SentBitrate > 20_000 && figures.ReceiveLoss < 0.05), guide, student);
+        await Until(() => student.Qualities.Any(quality => quality.Peer && quality.Receive is QualityGrade.Excellent or QualityGrade.Good)
+            && student.Qualities.Any(quality => !quality.Peer && quality.Receive is QualityGrade.Excellent or QualityGrade.Good), guide, student);
+
+        guide.Call.Leave();
+        await Until(() => student.Left.Contains(PeerLeaveReason.Quit), guide, student);
+        Assert.Empty(guide.Failures.Concat(student.Failures));
+    }
+
+    [Fact]
+    public async Task A_certificate_other_than_the_offer_names_is_refused_before_any_media()
+    {
+        var (first, second) = InMemorySignalling.Pair();
+        first.OnTheWay = signal => signal.Kind == CallSignalKind.Offer ? signal with { Text = Tampered(signal.Text) } : signal;
+        using var guide = new CallEnd(first, offers: true, new TestPattern(), 440);
+        using var student = new CallEnd(second, offers: false, new TestPattern(reversed: true), 660);
+        student.Call.Start();
+        guide.Call.Start();
+
+        await Until(() => !student.Failures.IsEmpty, guide, student);
+        Assert.True(student.Failures.Single().Kind == CallFailureKind.Refused, student.Failures.Single().Message);
+        Assert.False(student.Joined);
+        Assert.False(student.Call.IsConnected);
+        Assert.False(student.Call.Send("hello"));
+        Assert.Empty(student.FirstMedia);
+        Assert.Null(student.LastFrame);
+        Assert.Equal(0, student.HeardCount);
+        Assert.Empty(guide.FirstMedia);
+    }
+
+    /// <summary>Another certificate's fingerprint in every place the description names one, as a man in the middle would.</summary>
+    private static string Tampered(string description)
+    {
+        var lines = description.Split('\n');
+        Assert.Contains(lines, line => line.StartsWith("a=fingerprint:sha-256 ", StringComparison.Ordinal));
+        return string.Join('\n', lines.Select(line => line.StartsWith("a=fingerprint:sha-256 ", StringComparison.Ordinal)
+            ? "a=fingerprint:sha-256 " + string.Join(':', Enumerable.Repeat("AB", 32)) + "\r"
+            : line));
+    }
+
+    private static bool ShowsBars(VideoFrame frame, TestPattern pattern) =>
+        Enumerable.Range(0, TestPattern.Bars.Length).All(bar =>
+        {
+            var x = ((bar * 2) + 1) * frame.Width / (TestPattern.Bars.Length * 2);
+            var (r, g, b) = frame.Pixel(x, frame.Height / 3);
+            var (er, eg, eb) = pattern.BarAt(x, frame.Width);
+            return Math.Abs(r - er) < 48 && Math.Abs(g - eg) < 48 && Math.Abs(b - eb) < 48;
+        });
+
+    private static double Frequency(short[] samples) =>
+        Enumerable.Range(1, Math.Max(samples.Length - 1, 0)).Count(index => samples[index - 1] < 0 && samples[index] >= 0)
+        / (samples.Length / (double)Pcm.SampleRate);
+
+    private static double Loudness(short[] samples) =>
+        samples.Length == 0 ? 0 : Math.Sqrt(samples.Average(sample => (double)sample * sample));
+
+    private static async Task Until(Func<bool> condition, CallEnd first, CallEnd second,
+        [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string what = "")
+    {
+        try
+        {
+            await Eventually.True(() => condition() || !first.Failures.IsEmpty || !second.Failures.IsEmpty, what);
+        }
+        catch (TimeoutException)
+        {
+            Assert.Fail($"Never came true: {what}\n-- first --\n{first.Transcript}\n-- second --\n{second.Transcript}");
+        }
+
+        Assert.True(condition(), $"{what}\nfailures: {string.Join(", ", first.Failures.Concat(second.Failures))}"
+            + $"\n-- first --\n{first.Transcript}\n-- second --\n{second.Transcript}");
+    }
+}
