@@ -40,7 +40,8 @@ internal sealed unsafe partial class GstVideoCall
         {
             if (pipeline != 0)
                 Gst.Unref(Gst.RefSink(pipeline));
-            Fail(CallFailureKind.Unavailable, $"The call's media could not be set up: {GLib.TakeError(error)}.");
+            Fail(CallFailureKind.Unavailable,
+                $"Calls need GStreamer's base, good and bad plugins and libnice, and a part is missing: {GLib.TakeError(error)}.");
             return;
         }
 
@@ -65,6 +66,8 @@ internal sealed unsafe partial class GstVideoCall
         GObject.Connect(_webrtc, "on-data-channel", (delegate* unmanaged<nint, nint, nint, void>)&OnDataChannel, self, 0, 0);
         if (_rtpbin != 0)
             GObject.Connect(_rtpbin, "new-jitterbuffer", (delegate* unmanaged<nint, nint, uint, uint, nint, void>)&OnJitterBuffer, self, 0, 0);
+        else
+            _log("[call] The RTP bin was not found: lost packets will not be sent again.");
         var playback = Gst.ByName(_pipeline, "audioout");
         GObject.Connect(playback, "new-sample", (delegate* unmanaged<nint, nint, int>)&OnAudioSample, self, 0, 0);
         Gst.Unref(playback);

@@ -9,7 +9,11 @@ internal sealed unsafe partial class GstVideoCall
     private const int StatsOutbound = 3;
     private const int StatsRemoteInbound = 4;
 
+    private const int SilentReportsForDrop = 5;
+
     private int _connectionState;
+    private int _silentReports;
+    private PeerLeaveReason _leaveReason;
 
     private void Watch()
     {
@@ -67,11 +71,29 @@ internal sealed unsafe partial class GstVideoCall
         }
     }
 
+    /// <summary>
+    /// The transport does not notice a peer that vanished without a word, but the peer's sound never pauses (silence
+    /// is sent too), so a few seconds without a packet mean a drop, and packets again mean it is back.
+    /// </summary>
+    private void NoticeSilence(long packetsReceived)
+    {
+        _silentReports = packetsReceived > 0 ? 0 : _silentReports + 1;
+        if (_silentReports == SilentReportsForDrop)
+            PeerGone(PeerLeaveReason.Dropped);
+        else if (packetsReceived > 0 && _peerGone && _leaveReason == PeerLeaveReason.Dropped)
+        {
+            _peerGone = false;
+            _log("[call] The peer is back.");
+            Raise(() => PeerJoined?.Invoke());
+        }
+    }
+
     private void PeerGone(PeerLeaveReason reason)
     {
         if (_peerGone)
             return;
         _peerGone = true;
+        _leaveReason = reason;
         _firstVideo = _firstAudio = 0;
         _log($"[call] The peer left: {reason}.");
         Raise(() => PeerLeft?.Invoke(reason));
@@ -137,6 +159,7 @@ internal sealed unsafe partial class GstVideoCall
         if (seconds <= 0)
             return;
         var received = totals.PacketsReceived - last.PacketsReceived;
+        NoticeSilence(received);
         var lost = Math.Max(totals.PacketsLost - last.PacketsLost, 0);
         double? receiveLoss = received + lost > 0 ? lost / (double)(received + lost) : _peerGone ? null : 1;
         var roundTrip = totals.RoundTrip is { } trip and > 0 ? TimeSpan.FromSeconds(trip) : (TimeSpan?)null;

@@ -40,7 +40,7 @@ internal sealed unsafe partial class GstVideoCall : IVideoCall
     private volatile bool _stopped;
     private bool _offered;
     private bool _answered;
-    private bool _peerGone;
+    private volatile bool _peerGone;
     private int _firstVideo;
     private int _firstAudio;
     private volatile bool _cameraMuted;
@@ -179,7 +179,11 @@ internal sealed unsafe partial class GstVideoCall : IVideoCall
         _stopped = true;
         _log($"[call] {message}");
         // A streaming thread may be the one failing, and it cannot stop its own pipeline.
-        _loop?.Post(() => Gst.SetState(_pipeline, Gst.StateNull));
+        _loop?.Post(() =>
+        {
+            if (_pipeline != 0)
+                Gst.SetState(_pipeline, Gst.StateNull);
+        });
         Raise(() => Failed?.Invoke(new CallFailure(kind, message)));
     }
 }

@@ -28,6 +28,11 @@ public class VideoCallTests
         // Each sees the other's bars, not its own: the patterns run in opposite directions.
         await Until(() => ShowsBars(guide.LastFrame!, student.Pattern) && ShowsBars(student.LastFrame!, guide.Pattern), guide, student);
 
+        student.Call.MuteCamera(true);
+        await Until(() => IsBlack(guide.LastFrame!), guide, student);
+        student.Call.MuteCamera(false);
+        await Until(() => ShowsBars(guide.LastFrame!, student.Pattern), guide, student);
+
         await Until(() => guide.HeardCount > Pcm.SampleRate && student.HeardCount > Pcm.SampleRate, guide, student);
         await Until(() => Math.Abs(Frequency(guide.Heard(TimeSpan.FromSeconds(0.5))) - 660) < 40
             && Math.Abs(Frequency(student.Heard(TimeSpan.FromSeconds(0.5))) - 440) < 40, guide, student);
@@ -55,6 +60,7 @@ public class VideoCallTests
         guide.Call.Leave();
         await Until(() => student.Left.Contains(PeerLeaveReason.Quit), guide, student);
         Assert.Empty(guide.Failures.Concat(student.Failures));
+        Assert.DoesNotContain(guide.Log.Concat(student.Log), line => line.Contains("not found", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -78,6 +84,23 @@ public class VideoCallTests
         Assert.Empty(guide.FirstMedia);
     }
 
+    [Fact]
+    public async Task A_peer_that_vanishes_without_a_word_is_dropped_rather_than_gone()
+    {
+        var (first, second) = InMemorySignalling.Pair();
+        var guide = new CallEnd(first, offers: true, new TestPattern(), 440);
+        using var student = new CallEnd(second, offers: false, new TestPattern(reversed: true), 660);
+        student.Call.Start();
+        guide.Call.Start();
+        await Until(() => guide.Joined && student.Joined && student.Call.IsConnected, guide, student);
+
+        guide.Dispose();
+        await Until(() => !student.Left.IsEmpty, guide, student);
+        Assert.Equal([PeerLeaveReason.Dropped], student.Left);
+        Assert.False(student.Call.IsConnected);
+        Assert.False(student.Call.Send("anyone there?"));
+    }
+
     /// <summary>Another certificate's fingerprint in every place the description names one, as a man in the middle would.</summary>
     private static string Tampered(string description)
     {
@@ -96,6 +119,9 @@ public class VideoCallTests
             var (er, eg, eb) = pattern.BarAt(x, frame.Width);
             return Math.Abs(r - er) < 48 && Math.Abs(g - eg) < 48 && Math.Abs(b - eb) < 48;
         });
+
+    private static bool IsBlack(VideoFrame frame) =>
+        Enumerable.Range(0, 8).All(step => frame.Pixel(step * frame.Width / 8, frame.Height / 3) is var (r, g, b) && r + g + b < 60);
 
     private static double Frequency(short[] samples) =>
         Enumerable.Range(1, Math.Max(samples.Length - 1, 0)).Count(index => samples[index - 1] < 0 && samples[index] >= 0)
