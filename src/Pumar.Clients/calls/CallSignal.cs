@@ -14,8 +14,11 @@ public enum CallSignalKind
     Bye,
 }
 
-/// <summary>One message between the two sides of a call while it is set up, carried by the room's server.</summary>
-public sealed record CallSignal(CallSignalKind Kind, string Text = "", int Line = 0);
+/// <summary>
+/// One message between the two sides of a call while it is set up, carried by the room's server. The session names
+/// the start of the sending call that it belongs to, so that a peer that started again is told from a late message.
+/// </summary>
+public sealed record CallSignal(CallSignalKind Kind, string Text = "", int Line = 0, string Session = "");
 
 /// <summary>The way a call reaches its peer to set itself up. Messages may arrive on any thread.</summary>
 public interface ICallSignalling

@@ -94,10 +94,16 @@ internal sealed unsafe partial class GstVideoCall
             UseChannel(Signals.EmitForObject(_webrtc, "create-data-channel", GstWebRtc.DataChannelType(),
                 Signals.Text("pumar"), Signals.Boxed(Gst.StructureType(), 0)));
 
-        _loop!.Every(TimeSpan.FromMilliseconds(10), Pump);
-        _loop.Every(TimeSpan.FromMilliseconds(100), Watch);
-        _loop.Every(TimeSpan.FromSeconds(1), RequestStatistics);
-        _setup.Signalling.Send(new CallSignal(CallSignalKind.Ready));
+        ApplyLevels();
+        if (!_timersStarted)
+        {
+            _timersStarted = true;
+            _loop!.Every(TimeSpan.FromMilliseconds(10), Pump);
+            _loop.Every(TimeSpan.FromMilliseconds(100), Watch);
+            _loop.Every(TimeSpan.FromSeconds(1), RequestStatistics);
+        }
+
+        Signal(CallSignalKind.Ready);
     }
 
     private static bool HasNetwork() => NetworkInterface.GetAllNetworkInterfaces().Any(face =>
@@ -139,19 +145,33 @@ internal sealed unsafe partial class GstVideoCall
         if (_pipeline == 0 || _stopped)
             return;
         _log($"[call] Signal in: {signal.Kind}.");
+        if (signal.Session != _peerSession)
+        {
+            if (signal.Kind != CallSignalKind.Ready && _peerSession is not null)
+            {
+                _log($"[call] A {signal.Kind} signal from the peer's earlier call was dropped.");
+                return;
+            }
+
+            var again = _peerSession is not null && (_offered || _answered);
+            _peerSession = signal.Session;
+            if (again)
+            {
+                StartAgain();
+                return;
+            }
+        }
+
         switch (signal.Kind)
         {
             case CallSignalKind.Ready when _setup.Offers:
                 // The answering side says it is ready once for each Ready it hears; one offer is enough.
-                if (_offered)
-                    break;
-                _offered = true;
-                Signals.EmitWithPromise(_webrtc, "create-offer", Signals.Boxed(Gst.StructureType(), 0),
-                    Guarded(reply => Describe(reply, "offer", CallSignalKind.Offer)));
+                if (!_offered)
+                    Offer();
                 break;
             case CallSignalKind.Ready when !_setup.Offers && _remoteDescription is null:
                 // The other side may have started first and missed this side's own Ready.
-                _setup.Signalling.Send(new CallSignal(CallSignalKind.Ready));
+                Signal(CallSignalKind.Ready);
                 break;
             case CallSignalKind.Offer when !_setup.Offers && !_answered:
                 _answered = true;
@@ -172,6 +192,41 @@ internal sealed unsafe partial class GstVideoCall
                 break;
         }
     });
+
+    private void Offer()
+    {
+        _offered = true;
+        Signals.EmitWithPromise(_webrtc, "create-offer", Signals.Boxed(Gst.StructureType(), 0),
+            Guarded(reply => Describe(reply, "offer", CallSignalKind.Offer)));
+    }
+
+    /// <summary>
+    /// The peer's call started again (its app reconnected): a pipeline that has been negotiated once cannot take a new
+    /// peer, so this side builds a new one and, when it offers, offers at once, as the peer has just said it is ready.
+    /// </summary>
+    private void StartAgain()
+    {
+        _log("[call] The peer's call started again; this side sets up anew.");
+        if (_verified)
+            PeerGone(PeerLeaveReason.Dropped);
+        ReleasePipeline();
+        lock (_inbox)
+        {
+            _verified = false;
+            _early.Clear();
+        }
+
+        _remoteDescription = null;
+        _offered = _answered = _peerGone = false;
+        _firstVideo = _firstAudio = 0;
+        _mediaStart = Gst.ClockTimeNone;
+        _samplesSent = _framesSent = 0;
+        _lastTotals = null;
+        _silentReports = _connectionState = 0;
+        Build();
+        if (_setup.Offers && _pipeline != 0)
+            Offer();
+    }
 
     private void SetRemote(string text, int type, Action then)
     {
@@ -216,7 +271,7 @@ internal sealed unsafe partial class GstVideoCall
         }
 
         var description = GObject.GetBoxed(value);
-        _setup.Signalling.Send(new CallSignal(kind, GLib.TakeText(GstSdp.AsText(GstWebRtc.MessageOf(description)))!));
+        Signal(kind, GLib.TakeText(GstSdp.AsText(GstWebRtc.MessageOf(description)))!);
         Signals.EmitWithPromise(_webrtc, "set-local-description", Signals.Boxed(GstWebRtc.DescriptionType(), description), _ => { });
     }
 
@@ -247,7 +302,7 @@ internal sealed unsafe partial class GstVideoCall
     {
         var call = From(data);
         if (!call._stopped && Marshal.PtrToStringUTF8(candidate) is { Length: > 0 } text)
-            CallLoop.Guard(() => call._setup.Signalling.Send(new CallSignal(CallSignalKind.Candidate, text, (int)line)), call._log);
+            CallLoop.Guard(() => call.Signal(CallSignalKind.Candidate, text, (int)line), call._log);
     }
 
     [UnmanagedCallersOnly]

@@ -44,6 +44,11 @@ internal sealed unsafe partial class GstVideoCall : IVideoCall
     private int _firstVideo;
     private int _firstAudio;
     private volatile bool _cameraMuted;
+    private volatile bool _microphoneMuted;
+    private volatile int _volume = 100;
+    private readonly string _session = Guid.NewGuid().ToString("N");
+    private string? _peerSession;
+    private bool _timersStarted;
     private ulong _mediaStart = Gst.ClockTimeNone;
     private long _samplesSent;
     private long _framesSent;
@@ -99,16 +104,23 @@ internal sealed unsafe partial class GstVideoCall : IVideoCall
     public void Leave()
     {
         if (_loop is not null && !_stopped)
-            _setup.Signalling.Send(new CallSignal(CallSignalKind.Bye));
+            Signal(CallSignalKind.Bye);
         Dispose();
     }
 
-    public void MuteMicrophone(bool muted) => Post(() => Gst.SetArgument(_micVolume, "mute", muted ? "true" : "false"));
+    public void MuteMicrophone(bool muted)
+    {
+        _microphoneMuted = muted;
+        Post(ApplyLevels);
+    }
 
     public void MuteCamera(bool muted) => _cameraMuted = muted;
 
-    public void SetPlaybackVolume(int percent) =>
-        Post(() => Gst.SetArgument(_playVolume, "volume", (Math.Clamp(percent, 0, 100) / 100.0).ToString(CultureInfo.InvariantCulture)));
+    public void SetPlaybackVolume(int percent)
+    {
+        _volume = Math.Clamp(percent, 0, 100);
+        Post(ApplyLevels);
+    }
 
     public bool Send(string text)
     {
@@ -141,6 +153,12 @@ internal sealed unsafe partial class GstVideoCall : IVideoCall
     private void TearDown(CallLoop loop)
     {
         loop.Dispose();
+        ReleasePipeline();
+        _self.Free();
+    }
+
+    private void ReleasePipeline()
+    {
         if (_pipeline != 0)
             Gst.SetState(_pipeline, Gst.StateNull);
         lock (_inbox)
@@ -156,9 +174,17 @@ internal sealed unsafe partial class GstVideoCall : IVideoCall
                 Gst.Unref(element);
         }
 
-        _pipeline = 0;
-        _self.Free();
+        _pipeline = _webrtc = _videoIn = _audioIn = _micVolume = _playVolume = _rtpbin = 0;
     }
+
+    private void ApplyLevels()
+    {
+        Gst.SetArgument(_micVolume, "mute", _microphoneMuted ? "true" : "false");
+        Gst.SetArgument(_playVolume, "volume", (_volume / 100.0).ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void Signal(CallSignalKind kind, string text = "", int line = 0) =>
+        _setup.Signalling.Send(new CallSignal(kind, text, line, _session));
 
     private void Post(Action work)
     {

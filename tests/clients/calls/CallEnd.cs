@@ -15,6 +15,7 @@ internal sealed class CallEnd : IDisposable, IPcmSource, IPcmSink
     public CallEnd(ICallSignalling signalling, bool offers, TestPattern pattern, double frequency)
     {
         _frequency = frequency;
+        Signalling = signalling;
         Pattern = pattern;
         Call = new GstVideoEngine().CreateCall(new CallSetup
         {
@@ -25,7 +26,7 @@ internal sealed class CallEnd : IDisposable, IPcmSource, IPcmSink
             Speaker = this,
             Log = Log.Enqueue,
         });
-        Call.PeerJoined += () => Joined = true;
+        Call.PeerJoined += () => Interlocked.Increment(ref _joins);
         Call.PeerLeft += Left.Enqueue;
         Call.FirstRemoteMedia += FirstMedia.Enqueue;
         Call.RemoteFrame += frame => LastFrame = frame;
@@ -41,7 +42,11 @@ internal sealed class CallEnd : IDisposable, IPcmSource, IPcmSink
 
     public ConcurrentQueue<string> Log { get; } = new();
 
-    public volatile bool Joined;
+    private int _joins;
+
+    public int Joins => Volatile.Read(ref _joins);
+
+    public bool Joined => Joins > 0;
 
     public ConcurrentQueue<PeerLeaveReason> Left { get; } = new();
 
@@ -56,6 +61,8 @@ internal sealed class CallEnd : IDisposable, IPcmSource, IPcmSink
     public ConcurrentQueue<CallStatistics> Statistics { get; } = new();
 
     public ConcurrentQueue<CallFailure> Failures { get; } = new();
+
+    public ICallSignalling Signalling { get; }
 
     public long HeardCount => Interlocked.Read(ref _heardCount);
 

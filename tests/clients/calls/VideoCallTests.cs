@@ -101,6 +101,38 @@ public class VideoCallTests
         Assert.False(student.Call.Send("anyone there?"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_side_that_starts_its_call_again_is_seen_and_heard_again(bool offererRestarts)
+    {
+        var (first, second) = InMemorySignalling.Pair();
+        var guide = new CallEnd(first, offers: true, new TestPattern(), 440);
+        var student = new CallEnd(second, offers: false, new TestPattern(reversed: true), 660);
+        try
+        {
+            student.Call.Start();
+            guide.Call.Start();
+            await Until(() => guide.Joined && student.Joined, guide, student);
+
+            var (leaving, staying) = offererRestarts ? (guide, student) : (student, guide);
+            leaving.Dispose();
+            var back = new CallEnd(leaving.Signalling, offererRestarts, leaving.Pattern, 550);
+            (guide, student) = offererRestarts ? (back, student) : (guide, back);
+            back.Call.Start();
+
+            await Until(() => staying.Joins == 2 && back.Joined, guide, student);
+            Assert.Equal([PeerLeaveReason.Dropped], staying.Left);
+            await Until(() => back.LastFrame is { } frame && ShowsBars(frame, staying.Pattern)
+                && Math.Abs(Frequency(staying.Heard(TimeSpan.FromSeconds(0.5))) - 550) < 40, guide, student);
+        }
+        finally
+        {
+            guide.Dispose();
+            student.Dispose();
+        }
+    }
+
     /// <summary>Another certificate's fingerprint in every place the description names one, as a man in the middle would.</summary>
     private static string Tampered(string description)
     {
