@@ -99,9 +99,16 @@ internal sealed unsafe class CallLoop : IDisposable
 
     private Action Guarded(Action work) => () => Guard(work, _log);
 
+    /// <summary>True on a thread that is running the call's own work: its loop, or a callback from the pipeline.</summary>
+    public static bool InCallback => _depth > 0;
+
+    [ThreadStatic]
+    private static int _depth;
+
     /// <summary>An exception must not unwind into native code, which would end the process.</summary>
     public static void Guard(Action work, Action<string> log)
     {
+        _depth++;
         try
         {
             work();
@@ -109,6 +116,10 @@ internal sealed unsafe class CallLoop : IDisposable
         catch (Exception error)
         {
             log($"[call] {error}");
+        }
+        finally
+        {
+            _depth--;
         }
     }
 }

@@ -11,9 +11,8 @@ internal sealed unsafe partial class GstVideoCall
     {
         var settings = _setup.Settings;
         var (width, height, rate) = (_profile.Width, _profile.Height, _profile.FrameRate);
-        var stun = settings.StunServer is { } server ? $" stun-server={server}" : "";
         return string.Create(CultureInfo.InvariantCulture, $"""
-            webrtcbin name=webrtc bundle-policy=max-bundle latency={(int)settings.JitterBuffer.TotalMilliseconds}{stun}
+            webrtcbin name=webrtc bundle-policy=max-bundle latency={(int)settings.JitterBuffer.TotalMilliseconds}
             appsrc name=videoin is-live=true format=time do-timestamp=false
                 caps="video/x-raw,format=RGBA,width={width},height={height},framerate={rate}/1"
               ! queue leaky=downstream max-size-buffers=2 ! videoconvert ! video/x-raw,format=I420
@@ -52,6 +51,15 @@ internal sealed unsafe partial class GstVideoCall
         _micVolume = Gst.ByName(_pipeline, "micvolume");
         _playVolume = Gst.ByName(_pipeline, "playvolume");
         _rtpbin = Gst.ByName(_webrtc, "rtpbin");
+        // Set apart from the description, so that no text in the settings can add elements to the pipeline.
+        if (_setup.Settings.StunServer is { } stun)
+        {
+            if (Uri.TryCreate(stun, UriKind.Absolute, out var address) && address.Scheme == "stun" && !stun.Contains(' '))
+                Gst.SetArgument(_webrtc, "stun-server", stun);
+            else
+                _log("[call] The STUN server in the settings was not taken: it should read stun://host:port.");
+        }
+
         foreach (var turn in _setup.Settings.TurnServers)
         {
             if (!Signals.EmitForBoolean(_webrtc, "add-turn-server", Signals.Text(turn)))

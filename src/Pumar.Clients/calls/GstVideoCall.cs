@@ -144,7 +144,8 @@ internal sealed unsafe partial class GstVideoCall : IVideoCall
         _loop = null;
         _stopped = true;
         _setup.Signalling.Received -= OnSignal;
-        if (loop.IsCurrent)
+        // A handler of the call's own events may end it; the thread that raised the event cannot stop the pipeline.
+        if (CallLoop.InCallback)
             Task.Run(() => TearDown(loop));
         else
             TearDown(loop);

@@ -2,7 +2,7 @@ namespace Pumar.Clients.Calls;
 
 /// <summary>
 /// A two-way call with one peer: camera and microphone out, the peer's picture and sound in, and a reliable, ordered
-/// stream of text beside them. Events arrive on the call's own threads.
+/// stream of text beside them. Events arrive on the call's own threads; a handler may end the call.
 /// </summary>
 public interface IVideoCall : IDisposable
 {

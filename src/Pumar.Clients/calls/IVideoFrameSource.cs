@@ -1,6 +1,6 @@
 namespace Pumar.Clients.Calls;
 
-/// <summary>The camera as a call reads it: one picture at each frame time, in the profile's size.</summary>
+/// <summary>The camera as a call reads it, from a thread of the call's own: one picture at each frame time, in the profile's size.</summary>
 public interface IVideoFrameSource
 {
     /// <summary>Fills the RGBA pixels of the picture to send now; the time counts from the call's first frame.</summary>

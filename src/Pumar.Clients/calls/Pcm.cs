@@ -6,7 +6,10 @@ public static class Pcm
     public const int SampleRate = 48_000;
 }
 
-/// <summary>The microphone as a call reads it. What it has not yet recorded it leaves out; the call sends silence.</summary>
+/// <summary>
+/// The microphone as a call reads it, 10 ms at a time from a thread of the call's own. What it has not yet recorded
+/// it leaves out; the call sends silence in its place.
+/// </summary>
 public interface IPcmSource
 {
     /// <returns>How many samples were written at the start of the span.</returns>
