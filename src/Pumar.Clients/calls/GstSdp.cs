@@ -10,6 +10,9 @@ internal static partial class GstSdp
     [LibraryImport(Library, EntryPoint = "gst_sdp_message_new_from_text", StringMarshalling = StringMarshalling.Utf8)]
     public static partial int Parse(string text, out nint message);
 
+    [LibraryImport(Library, EntryPoint = "gst_sdp_message_medias_len")]
+    public static partial uint MediaCount(nint message);
+
     [LibraryImport(Library, EntryPoint = "gst_sdp_message_as_text")]
     public static partial nint AsText(nint message);
 

@@ -189,7 +189,8 @@ internal sealed unsafe partial class GstVideoCall
             case CallSignalKind.Answer when _setup.Offers && _offered && _remoteDescription is null:
                 SetRemote(signal.Text, GstWebRtc.Answer, () => { });
                 break;
-            case CallSignalKind.Candidate when signal.Text.Length is > 0 and < 1024 && signal.Line is >= 0 and < 16:
+            case CallSignalKind.Candidate when signal.Text.Length is > 0 and < 1024 && signal.Line is >= 0 and < 16
+                    && ++_candidates <= MaxCandidates:
                 Signals.Emit(_webrtc, "add-ice-candidate", Signals.UInt((uint)signal.Line), Signals.Text(signal.Text));
                 break;
             case CallSignalKind.Bye:
@@ -200,6 +201,11 @@ internal sealed unsafe partial class GstVideoCall
                 break;
         }
     });
+
+    /// <summary>More than any real peer gathers; a flood beyond it is dropped, so that it cannot grow the agent's lists.</summary>
+    private const int MaxCandidates = 64;
+
+    private int _candidates;
 
     private void Offer()
     {
@@ -230,7 +236,7 @@ internal sealed unsafe partial class GstVideoCall
         _mediaStart = Gst.ClockTimeNone;
         _samplesSent = _framesSent = 0;
         _lastTotals = null;
-        _silentReports = _connectionState = 0;
+        _silentReports = _connectionState = _candidates = 0;
         Build();
         if (_setup.Offers && _pipeline != 0)
             Offer();
@@ -238,8 +244,12 @@ internal sealed unsafe partial class GstVideoCall
 
     private void SetRemote(string text, int type, Action then)
     {
-        if (text.Length > 64 * 1024 || GstSdp.Parse(text, out var message) != 0)
+        // The parser takes almost any text; a description that names no media is no call.
+        nint message = 0;
+        if (text.Length > 64 * 1024 || GstSdp.Parse(text, out message) != 0 || GstSdp.MediaCount(message) == 0)
         {
+            if (message != 0)
+                GstSdp.Free(message);
             Fail(CallFailureKind.Broken, "The peer's session description could not be read.");
             return;
         }

@@ -60,7 +60,8 @@ public class VideoCallTests
         guide.Call.Leave();
         await Until(() => student.Left.Contains(PeerLeaveReason.Quit), guide, student);
         Assert.Empty(guide.Failures.Concat(student.Failures));
-        Assert.DoesNotContain(guide.Log.Concat(student.Log), line => line.Contains("not found", StringComparison.Ordinal));
+        // Retransmission armed, UPnP off.
+        Assert.DoesNotContain(guide.Log.Concat(student.Log), line => line.Contains("RTP bin") || line.Contains("UPnP"));
     }
 
     [Fact]
@@ -131,6 +132,31 @@ public class VideoCallTests
             guide.Dispose();
             student.Dispose();
         }
+    }
+
+    [Fact]
+    public async Task Signals_out_of_turn_or_out_of_bounds_are_dropped_and_an_unreadable_offer_ends_the_call()
+    {
+        var (callSide, peerSide) = InMemorySignalling.Pair();
+        using var student = new CallEnd(callSide, offers: false, new TestPattern(), 440);
+        var ready = new TaskCompletionSource();
+        peerSide.Received += signal =>
+        {
+            if (signal.Kind == CallSignalKind.Ready)
+                ready.TrySetResult();
+        };
+        student.Call.Start();
+        await ready.Task.WaitAsync(Eventually.Limit);
+
+        peerSide.Send(new CallSignal(CallSignalKind.Answer, "v=0", Session: "peer"));
+        peerSide.Send(new CallSignal(CallSignalKind.Candidate, new string('x', 5000), Session: "peer"));
+        peerSide.Send(new CallSignal(CallSignalKind.Candidate, "candidate:1 1 UDP 1 127.0.0.1 9 typ host", Line: -1, Session: "peer"));
+        peerSide.Send(new CallSignal(CallSignalKind.Offer, "v=0", Session: "someone else"));
+        peerSide.Send(new CallSignal(CallSignalKind.Offer, "this is no session description", Session: "peer"));
+
+        await Eventually.True(() => !student.Failures.IsEmpty);
+        Assert.Equal(CallFailureKind.Broken, Assert.Single(student.Failures).Kind);
+        Assert.Equal(4, student.Log.Count(line => line.Contains("was dropped")));
     }
 
     /// <summary>Another certificate's fingerprint in every place the description names one, as a man in the middle would.</summary>
