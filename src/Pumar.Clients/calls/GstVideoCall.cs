@@ -139,9 +139,8 @@ internal sealed unsafe partial class GstVideoCall : IVideoCall
 
     public void Dispose()
     {
-        if (_loop is not { } loop)
+        if (Interlocked.Exchange(ref _loop, null) is not { } loop)
             return;
-        _loop = null;
         _stopped = true;
         _setup.Signalling.Received -= OnSignal;
         // A handler of the call's own events may end it; the thread that raised the event cannot stop the pipeline.
@@ -187,15 +186,11 @@ internal sealed unsafe partial class GstVideoCall : IVideoCall
     private void Signal(CallSignalKind kind, string text = "", int line = 0) =>
         _setup.Signalling.Send(new CallSignal(kind, text, line, _session));
 
-    private void Post(Action work)
+    private void Post(Action work) => _loop?.Post(() =>
     {
-        if (_pipeline != 0 || _loop is not null)
-            _loop?.Post(() =>
-            {
-                if (_pipeline != 0 && !_stopped)
-                    work();
-            });
-    }
+        if (_pipeline != 0 && !_stopped)
+            work();
+    });
 
     private void Raise(Action raise) => CallLoop.Guard(raise, _log);
 
