@@ -9,6 +9,7 @@ app_packages=(
   libasound2 libasound2-plugins sox
   libpocketsphinx3 pocketsphinx-en-us flite espeak-ng
   gstreamer1.0-plugins-base gstreamer1.0-plugins-good gstreamer1.0-plugins-bad gstreamer1.0-nice
+  libglib2.0-0 libgstreamer1.0-0 libgstreamer-plugins-base1.0-0 libgstreamer-plugins-bad1.0-0 libnice10
 )
 
 test_packages=(

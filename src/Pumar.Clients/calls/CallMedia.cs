@@ -1,0 +1,7 @@
+namespace Pumar.Clients.Calls;
+
+public enum CallMedia
+{
+    Video,
+    Audio,
+}
