@@ -20,6 +20,11 @@ public static class Globals
     /// <summary>The app's own server, which stands in for the outside services on this machine.</summary>
     public const string LOCAL_SERVER = "http://127.0.0.1:9933";
 
+    /// <summary>The title of the accounts service in the app's own server.</summary>
+    public const string LOCAL_TITLE = "LOCAL";
+
+    private const string PLAYFAB_API_HOST = nameof(PLAYFAB_API_HOST);
+
     public const string STT_GOOGLE_API_KEYPARAMNAME = "key";
     public const string BING_API_KEYPARAMNAME = "Ocp-Apim-Subscription-Key";
     public const string WATSON_AUTH_ENDPOINT = SecureScheme;
@@ -77,7 +82,20 @@ public static class Globals
         _ => "Editor",
     };
 
-    public static string PlayFabTitleID => S.Get(nameof(PlayFabTitleID));
+    /// <summary>The title at the accounts service; while that is the app's own server, its title "LOCAL".</summary>
+    public static string PlayFabTitleID => S.Get(nameof(PlayFabTitleID), S.Get(PLAYFAB_API_HOST).Length == 0 ? LOCAL_TITLE : "");
+
+    /// <summary>
+    /// Where the accounts service is, as https://host (its requests go to the title's own name under it), or an
+    /// address on this machine; the app's own server while not given.
+    /// </summary>
+    public static string PLAYFAB_API_ENDPOINT => Endpoint(PLAYFAB_API_HOST, "", LOCAL_SERVER);
+
+    /// <summary>The backend's identifier of the guides' group.</summary>
+    public static string PLAYFAB_GROUP_ID_GUIDES => S.Get(nameof(PLAYFAB_GROUP_ID_GUIDES));
+
+    /// <summary>The backend's e-mail template for a forgotten password.</summary>
+    public static string EMAILTEMPLATE_ID_ACCOUNTRECOVERY => S.Get(nameof(EMAILTEMPLATE_ID_ACCOUNTRECOVERY));
 
     public static string APPLICATION_TEMP_PATH => Device.TemporaryPath;
 
