@@ -139,8 +139,8 @@ public sealed class PlayFabPlayerOnboard : Component
             ReadRoles(roles.Value);
         if (data.TryGetValue(UserDataKeys.AllowPushNotification, out var push))
             User.IsPushNotificationAllowed = BoolParser.GetValue(push.Value);
-        if (data.TryGetValue(UserDataKeys.WordList, out var words))
-            WordListController.WordListSourceJSON = words.Value;
+        if (data.TryGetValue(UserDataKeys.WordList, out var words) && words.Value is { } list)
+            WordListController.WordListSourceJSON = list;
     }
 
     /// <summary>A stored list that is no list of role names is logged and the roles held so far are kept.</summary>
