@@ -15,6 +15,9 @@ public sealed unsafe class SdlPlatform(DeviceInfo device, SdlWindow window, SdlA
 
     public IAudioDevice Audio => audio;
 
+    /// <summary>The desktop plays a phone without a push service.</summary>
+    public IPushNotifications Push { get; } = new PushWithoutDevice();
+
     /// <summary>Set once the host has let a quit through; the frame loop then ends.</summary>
     public bool HasQuit { get; private set; }
 

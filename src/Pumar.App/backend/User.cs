@@ -124,7 +124,7 @@ public static class User
             return S.Role;
         S.Role.Add(role);
         if (cloudUpdate)
-            SendRoles("User.RoleAdd()");
+            SendRoles();
         return S.Role;
     }
 
@@ -133,7 +133,7 @@ public static class User
         if (!S.Role.Remove(role))
             return S.Role;
         if (cloudUpdate)
-            SendRoles("User.RoleRemove()");
+            SendRoles();
         return S.Role;
     }
 
@@ -189,20 +189,12 @@ public static class User
         if (S.XP <= S.Level * Config.XPLevelUpInterval)
             return false;
         S.Level++;
-        if (UserBackend.Link.SetPlayerStat is { } setPlayerStat)
-            setPlayerStat(StatsKeys.Level, S.Level, _ => Log.Error("User.EvaluateLevelUp(): Error returned from trying to set Player's Level stat!"));
-        else
-            Log.Warning("User.EvaluateLevelUp(): the backend is not connected; the level is not sent.");
+        PlayFabManager.SetPlayerStat(StatsKeys.Level, S.Level,
+            onError: _ => Log.Error("User.EvaluateLevelUp(): Error returned from trying to set Player's Level stat!"));
         return true;
     }
 
-    private static void SendRoles(string operation)
-    {
-        if (UserBackend.Link.SetUserData is { } setUserData)
-            setUserData(UserDataKeys.Role, RolesToJson(S.Role));
-        else
-            Log.Warning($"{operation}: the backend is not connected; the role list is not sent.");
-    }
+    private static void SendRoles() => PlayFabManager.SetUserData(UserDataKeys.Role, RolesToJson(S.Role));
 }
 
 /// <summary>Per-app state behind <see cref="User"/>.</summary>

@@ -29,6 +29,8 @@ public sealed class HeadlessPlatform : IPlatform, IClipboard, ITextInput
 
     IAudioDevice IPlatform.Audio => Audio;
 
+    public IPushNotifications Push { get; set; } = new PushWithoutDevice();
+
     public string Text { get; set; } = "";
 
     public bool HasQuit { get; private set; }

@@ -11,6 +11,8 @@ public interface IPlatform
 
     IAudioDevice Audio { get; }
 
+    IPushNotifications Push { get; }
+
     /// <summary>Opens an address in the system's browser or store.</summary>
     void OpenUrl(string url);
 

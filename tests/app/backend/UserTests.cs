@@ -11,17 +11,9 @@ public class UserTests
         public Fixture()
         {
             _scope = Test.Host.Enter();
-            UserBackend.Link.SetUserData = (key, value) => Sent.Add($"{key}={value}");
-            UserBackend.Link.SetPlayerStat = (name, value, failed) =>
-            {
-                Sent.Add($"{name}={value}");
-                failed("refused");
-            };
         }
 
         public TestHost Test { get; } = new();
-
-        public List<string> Sent { get; } = [];
 
         public void Dispose()
         {
@@ -47,18 +39,25 @@ public class UserTests
     }
 
     [Fact]
-    public void Roles_are_written_to_the_backend_only_when_the_list_changes_and_it_is_asked_for()
+    public async Task Roles_are_written_to_the_backend_only_when_the_list_changes_and_it_is_asked_for()
     {
-        using var test = new Fixture();
+        using var test = new BackendTest();
+        await test.SignInAsync();
 
-        User.RoleAdd(User.Roles.Guides, cloudUpdate: true);
-        User.RoleAdd(User.Roles.Guides, cloudUpdate: true);
-        User.RoleRemove(User.Roles.Admins, cloudUpdate: true);
-        User.RoleAdd(User.Roles.Students, cloudUpdate: false);
-        User.RoleRemove(User.Roles.Default, cloudUpdate: true);
+        test.Do(() =>
+        {
+            User.RoleAdd(User.Roles.Guides, cloudUpdate: true);
+            User.RoleAdd(User.Roles.Guides, cloudUpdate: true);
+            User.RoleRemove(User.Roles.Admins, cloudUpdate: true);
+            User.RoleAdd(User.Roles.Students, cloudUpdate: false);
+            User.RoleRemove(User.Roles.Default, cloudUpdate: true);
+        });
 
-        Assert.Equal(["Role=[\"Default\",\"Guides\"]", "Role=[\"Guides\",\"Students\"]"], test.Sent);
-        Assert.Equal([User.Roles.Guides, User.Roles.Students], User.RolesFromJson(User.RolesToJson(User.Role)));
+        await test.Until(() => test.Backend.Sent("Client/UpdateUserData").Count() == 2);
+        Assert.Equal(["""{"Data":{"Role":"[\u0022Default\u0022,\u0022Guides\u0022]"},"Permission":"Private"}""",
+            """{"Data":{"Role":"[\u0022Guides\u0022,\u0022Students\u0022]"},"Permission":"Private"}"""],
+            test.Backend.Sent("Client/UpdateUserData").Select(request => request.Body));
+        Assert.Equal([User.Roles.Guides, User.Roles.Students], test.Read(() => User.RolesFromJson(User.RolesToJson(User.Role))));
     }
 
     [Fact]
@@ -72,13 +71,13 @@ public class UserTests
     }
 
     [Fact]
-    public void Without_a_backend_a_role_change_is_kept_and_logged_as_unsent()
+    public async Task Before_the_login_a_role_change_is_kept_and_its_refusal_logged()
     {
-        using var test = new Fixture();
-        UserBackend.Link.SetUserData = null;
-        User.RoleAdd(User.Roles.Guides, cloudUpdate: true);
-        Assert.True(User.IsRole(User.Roles.Guides));
-        Assert.True(test.Test.Log.Contains("User.RoleAdd(): the backend is not connected"));
+        using var test = new BackendTest();
+        test.Do(() => User.RoleAdd(User.Roles.Guides, cloudUpdate: true));
+        await test.Until(() => test.Logged("PlayFabManager.SetUserData(): Error: Must be logged in to call this method"));
+        Assert.True(test.Read(() => User.IsRole(User.Roles.Guides)));
+        Assert.Empty(test.Backend.Requests);
     }
 
     [Theory]
@@ -165,18 +164,23 @@ public class UserTests
     }
 
     [Fact]
-    public void Moving_up_a_level_tells_the_backend_and_logs_its_refusal()
+    public async Task Moving_up_a_level_tells_the_backend_and_logs_its_refusal()
     {
-        using var test = new Fixture();
-        Config.XPLevelUpInterval = 10;
-        User.XP = 10;
-        Assert.False(User.EvaluateLevelUp());
+        using var test = new BackendTest();
+        await test.SignInAsync();
+        test.Backend.Answers["Client/ExecuteCloudScript"] = _ => FakeBackend.Error(1089, "NotAuthorized", "No such script");
+        test.Do(() =>
+        {
+            Config.XPLevelUpInterval = 10;
+            User.XP = 10;
+            Assert.False(User.EvaluateLevelUp());
+            User.XP = 11;
+            Assert.True(User.EvaluateLevelUp());
+        });
 
-        User.XP = 11;
-        Assert.True(User.EvaluateLevelUp());
-
-        Assert.Equal(2, User.Level);
-        Assert.Equal(["Level=2"], test.Sent);
-        Assert.True(test.Test.Log.Contains("User.EvaluateLevelUp(): Error returned from trying to set Player's Level stat!"));
+        await test.Until(() => test.Logged("User.EvaluateLevelUp(): Error returned from trying to set Player's Level stat!"));
+        Assert.Equal(2, test.Read(() => User.Level));
+        Assert.Equal("""{"FunctionName":"setPlayerStat","FunctionParameter":{"stat":"Level","value":2},"GeneratePlayStreamEvent":true}""",
+            test.Backend.Last("Client/ExecuteCloudScript").Body);
     }
 }

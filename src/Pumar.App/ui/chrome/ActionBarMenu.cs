@@ -82,7 +82,7 @@ public sealed class ActionBarMenu : Component
             return;
         if (NotificationBoxParameters.Identifier == BOX_QUIT_VIDEO_SESSION)
         {
-            PlayerEventSink.Current.WritePlayerEvent("live_video_chat_quit_button_clicked");
+            PAnalytics.WritePlayerEvent(PAnalytics.PlayerEvents.PLAYER_STUDENT_VIDEOCHAT_QUIT_BUTTON);
             OnQuitVideoChatSession?.Invoke();
             return;
         }

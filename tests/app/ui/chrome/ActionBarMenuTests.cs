@@ -114,12 +114,13 @@ public class ActionBarMenuTests
     public void Ok_quits_after_the_quit_question_and_leaves_the_session_after_the_other()
     {
         List<string> events = [];
-        List<string> written = [];
         using var app = App(events, withBar: false);
         app.Enter(Menu);
         var menu = app.Find<ActionBarMenu>();
         var request = app.Request;
-        app.Do(() => PlayerEventSink.Current.Write = (name, body) => written.Add(name + (body is null ? "" : " with a body")));
+        // Without a signed-in player the event is refused before anything is sent, and that refusal is logged.
+        int Written() => app.Test.Log.History.Count(line =>
+            line.Text.StartsWith("PAnalytics.WritePlayerEvent()", StringComparison.Ordinal));
 
         // Asked by someone else: nothing here.
         request.CalledBy = new object();
@@ -132,10 +133,10 @@ public class ActionBarMenuTests
         Assert.Equal("Live.VideoChat.ConfirmQuit.Title", request.Title);
         Assert.Equal("Live.VideoChat.ConfirmQuit.Message", request.Message);
         app.Do(menu.NotificationBox_CancelClicked);
-        Assert.Empty(written);
+        Assert.Equal(0, Written());
         app.Do(menu.NotificationBox_OKClicked);
         Assert.Equal(["leave question", "leave"], events);
-        Assert.Equal(["live_video_chat_quit_button_clicked"], written);
+        Assert.Equal(1, Written());
         Assert.False(app.Host.HasQuit);
 
         app.Test.Press(Key.Escape);
@@ -144,7 +145,7 @@ public class ActionBarMenuTests
         Assert.False(app.Host.HasQuit);
         app.Do(menu.NotificationBox_OKClicked);
         Assert.True(app.Host.HasQuit);
-        Assert.Single(written);
+        Assert.Equal(1, Written());
     }
 
     [Theory]
