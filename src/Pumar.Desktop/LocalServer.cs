@@ -24,6 +24,12 @@ public sealed class LocalServer : IAsyncDisposable
     /// <summary>The server's task: none when another one already answered, or when none could start.</summary>
     public Task<PumarServer?> Running => _running;
 
+    /// <summary>
+    /// The way out for the app's requests: one to this machine waits until the server has started (or found that it
+    /// cannot), since the app's first requests are sent while it is still starting.
+    /// </summary>
+    public HttpMessageHandler Transport => new AfterStart(_running) { InnerHandler = ServiceHttp.CreateHandler() };
+
     /// <param name="tellUser">Shows a message to the user; called from a worker thread.</param>
     public static LocalServer Start(string dataFolder, IConfiguration settings, Logger log, Action<string> tellUser,
         Uri? address = null) =>
@@ -70,6 +76,16 @@ public sealed class LocalServer : IAsyncDisposable
         }
 
         return null;
+    }
+
+    private sealed class AfterStart(Task starting) : DelegatingHandler
+    {
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            if (request.RequestUri is { IsLoopback: true })
+                await starting.WaitAsync(cancellationToken).ConfigureAwait(false);
+            return await base.SendAsync(request, cancellationToken).ConfigureAwait(false);
+        }
     }
 
     private static async Task<bool> AnswersHealth(Uri address)

@@ -18,6 +18,15 @@ public sealed class FakeBackend : HttpMessageHandler
     /// <summary>What a request of an operation waits for before it is answered.</summary>
     public ConcurrentDictionary<string, Task> Holds { get; } = new();
 
+    /// <summary>A service that signs the device in and whose title data accepts the headless device's version, 1.0.0.</summary>
+    public static FakeBackend ForStartUp()
+    {
+        var backend = new FakeBackend();
+        backend.Answers["Client/LoginWithAndroidDeviceID"] = _ => LoggedIn();
+        backend.Answers["Client/GetTitleData"] = _ => Ok(new { Data = new Dictionary<string, string> { ["CurrentVersions_PumarLive"] = "[\"1.0.0\"]" } });
+        return backend;
+    }
+
     public IEnumerable<Request> Sent(string operation) => Requests.Where(request => request.Operation == operation);
 
     public Request Last(string operation) => Sent(operation).Last();

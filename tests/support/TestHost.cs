@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Time.Testing;
+using Pumar.App;
 using Pumar.Engine;
 
 namespace Pumar.Tests.Support;
@@ -21,7 +22,11 @@ public sealed class TestHost : IDisposable
             Log = new Logger(Clock, console: false),
             Settings = settings,
         });
+        Do(() => PlayFabSession.Current.Transport = Backend);
     }
+
+    /// <summary>The accounts service of this app: it lets the device in and accepts this version of the app.</summary>
+    public FakeBackend Backend { get; } = FakeBackend.ForStartUp();
 
     public TempFolder Data { get; } = new();
 

@@ -3,8 +3,9 @@ using Pumar.Engine.UI;
 namespace Pumar.App;
 
 /// <summary>
-/// The gate: the loading window waits for every readiness flag, shows a start-up failure in the shared dialog (whose OK
-/// quits), and leads to the menu once all flags are set.
+/// The gate: the device signs in (a first start makes its account), the player and the title data are read, and the
+/// app's version is checked against the accepted ones; the loading window waits for both flags. A start-up failure
+/// shows in the shared dialog, whose OK quits; a version that is no longer accepted asks for the update.
 /// </summary>
 public static class LoadingScene
 {
@@ -21,6 +22,7 @@ public static class LoadingScene
 
         var dialog = SharedDialog.Build(scene);
         page.Add(new QuitApplication());
+        page.Add(new PlayFabManager());
         var window = page.Add(new LoadingWindow
         {
             ScenarioDataList = ScenarioDataList.Shared,
@@ -31,14 +33,37 @@ public static class LoadingScene
             ConfigSelfieShareEnabled = Assets.ConfigSelfieShareEnabled,
             CallWaitingHideCancelButtonTime = Assets.CallWaitingHideCancelButtonTime,
             VideoSessionCompletedThreshold = Assets.VideoSessionCompletedThreshold,
-            IsReadyVariables = [new(Assets.IsOnboardingDone, IsResetOnEnable: true)],
+            IsReadyVariables =
+            [
+                new(Assets.IsOnboardingDone, IsResetOnEnable: true),
+                new(Assets.IsAppVersionValid, IsResetOnEnable: true),
+            ],
             NotificationBoxParams = Assets.Dialog,
         });
-        var start = page.Add(new OfflineOnboarding { IsDone = Assets.IsOnboardingDone });
+        // The accepted versions are part of the title data, so the check waits for the onboarding.
+        var version = page.Add(new AppVersionValidator
+        {
+            VersionCheckOnStart = false,
+            IsAppVersionValid = Assets.IsAppVersionValid,
+            NotificationBoxParams = Assets.Dialog,
+            StoreAddress = Globals.APP_STORE_URL,
+        });
+        var start = page.Add(new PlayFabPlayerOnboard
+        {
+            CreateAccount = true,
+            RequireRegistered = false,
+            IsDoneVar = Assets.IsOnboardingDone,
+            TitleData = page.Add(new PlayFabTitleData()),
+        });
 
         window.NotificationBoxShow += dialog.Box.Show;
+        version.NotificationBoxShow += dialog.Box.Show;
         dialog.OkClicked += window.NotificationBox_OKClicked;
+        dialog.OkClicked += version.NotificationBox_OKClicked;
+        dialog.CancelClicked += version.NotificationBox_CancelClicked;
         start.OnLoginSuccess += window.UpdateObservables;
+        start.OnLoginSuccess += version.CheckAppVersion;
+        start.OnLoginError += window.ShowConnectionError;
         window.OnLoadingReady += () => GameSceneManager.Instance?.LoadLevelFadeInDelegate(MenuScene.Name);
     }
 }

@@ -31,6 +31,8 @@ public static class MenuScene
 
         topics.Node.SetActive(false);
         units.Node.SetActive(false);
+        // Once the start-up has read whether the user allows push notifications.
+        page.Add("PushNotification").Add(new PushNotification());
         var studyChooser = page.Add("StudyLanguage").Add(new SetStudyLanguage { StudyLanguageCode = Assets.StudyLanguageCode });
         // No window asks for the study language: English is the one language of the course.
         page.Add("MenuWindow").Add(new MenuWindow

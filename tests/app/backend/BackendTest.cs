@@ -9,16 +9,12 @@ internal sealed class BackendTest : IDisposable
     public BackendTest(IReadOnlyList<Pumar.Engine.SceneDefinition>? scenes = null)
     {
         Test = new TestHost(scenes);
-        Do(() =>
-        {
-            PlayFabSession.Current.Transport = Backend;
-            Localization.Load(Path.Combine(Repository.Content, "texts"));
-        });
+        Do(() => Localization.Load(Path.Combine(Repository.Content, "texts")));
     }
 
     public TestHost Test { get; }
 
-    public FakeBackend Backend { get; } = new();
+    public FakeBackend Backend => Test.Backend;
 
     public void Do(Action action) => Test.Do(action);
 
@@ -35,7 +31,7 @@ internal sealed class BackendTest : IDisposable
     /// <summary>Signs this device in, as the start-up does, so that requests carry a session.</summary>
     public async Task SignInAsync(bool newlyCreated = false)
     {
-        Backend.Answers.TryAdd("Client/LoginWithAndroidDeviceID", _ => FakeBackend.LoggedIn(newlyCreated: newlyCreated));
+        Backend.Answers["Client/LoginWithAndroidDeviceID"] = _ => FakeBackend.LoggedIn(newlyCreated: newlyCreated);
         var done = false;
         Do(() => PlayFabManager.DeviceLogin(onSuccess: _ => done = true));
         await Until(() => done);

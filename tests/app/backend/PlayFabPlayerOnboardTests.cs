@@ -9,58 +9,13 @@ public class PlayFabPlayerOnboardTests
     private const string PlayerInfo = "Client/GetPlayerCombinedInfo";
     private const string TitleData = "Client/GetTitleData";
 
-    /// <summary>The start-up gate: the loading window waits for the onboarding and the version check, which runs once the title data is in.</summary>
-    private static void Gate(Scene scene)
-    {
-        var page = scene.Add(new Node("Loading").At(0, 0, 450, 900));
-        var dialog = SharedDialog.Build(scene);
-        page.Add(new QuitApplication());
-        var window = page.Add(new LoadingWindow
-        {
-            Username = Assets.Username,
-            TimerVideoSession = Assets.TimerVideoSession,
-            IsReadyVariables = [new(Assets.IsOnboardingDone, IsResetOnEnable: true), new(Assets.IsAppVersionValid, IsResetOnEnable: true)],
-            NotificationBoxParams = Assets.Dialog,
-        });
-        var version = page.Add(new AppVersionValidator
-        {
-            VersionCheckOnStart = false,
-            IsAppVersionValid = Assets.IsAppVersionValid,
-            NotificationBoxParams = Assets.Dialog,
-            StoreAddress = "store://app/{0}",
-        });
-        var onboard = page.Add(new PlayFabPlayerOnboard
-        {
-            CreateAccount = true,
-            RequireRegistered = false,
-            IsDoneVar = Assets.IsOnboardingDone,
-            TitleData = page.Add(new PlayFabTitleData()),
-        });
-
-        window.NotificationBoxShow += dialog.Box.Show;
-        version.NotificationBoxShow += dialog.Box.Show;
-        dialog.OkClicked += window.NotificationBox_OKClicked;
-        dialog.OkClicked += version.NotificationBox_OKClicked;
-        dialog.CancelClicked += version.NotificationBox_CancelClicked;
-        onboard.OnLoginSuccess += window.UpdateObservables;
-        onboard.OnLoginSuccess += version.CheckAppVersion;
-        onboard.OnLoginError += window.ShowConnectionError;
-        window.OnLoadingReady += () => Log.Info("[Test] The gate is open.");
-    }
-
     private sealed class Start : IDisposable
     {
-        public Start()
-        {
-            Backend.Answers[Login] = _ => FakeBackend.LoggedIn(newlyCreated: true);
-            Backend.Answers[TitleData] = _ => FakeBackend.Ok(new { Data = new Dictionary<string, string> { ["CurrentVersions_PumarLive"] = "[\"1.0.0\"]" } });
-        }
-
-        public BackendTest App { get; } = new([new SceneDefinition("Scenes/Loading.scene", Gate)]);
+        public BackendTest App { get; } = new([new SceneDefinition(LoadingScene.Path, LoadingScene.Build)]);
 
         public FakeBackend Backend => App.Backend;
 
-        public bool IsOpen => App.Logged("[Test] The gate is open.");
+        public bool IsOpen => App.Read(() => App.Test.Host.Scenes.Active?.Find("Loading")?.Get<LoadingWindow>()?.IsLoadingReady ?? false);
 
         public NotificationBoxParameters Dialog => App.Read(() => Assets.Dialog);
 

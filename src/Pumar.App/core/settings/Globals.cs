@@ -98,6 +98,9 @@ public static class Globals
     public static string PLAYFAB_GROUP_ID_GUIDES =>
         S.Get(nameof(PLAYFAB_GROUP_ID_GUIDES), IsLocalBackend ? LOCAL_GUIDES_GROUP : "");
 
+    /// <summary>The app's page in its store, with the app's identifier in place of {0}.</summary>
+    public static string APP_STORE_URL => S.Get(nameof(APP_STORE_URL));
+
     /// <summary>The backend's e-mail template for a forgotten password.</summary>
     public static string EMAILTEMPLATE_ID_ACCOUNTRECOVERY => S.Get(nameof(EMAILTEMPLATE_ID_ACCOUNTRECOVERY));
 

@@ -73,6 +73,12 @@ public sealed class AppVersionValidator : Component
     public void OpenStorePage()
     {
         var id = Globals.AppPlatform == "iOS" ? Globals.AppID_iOS : Globals.AppID_Android;
+        if (string.IsNullOrWhiteSpace(StoreAddress))
+        {
+            Log.Warning("AppVersionValidator.OpenStorePage(): no store address is set.");
+            return;
+        }
+
         try
         {
             Host.Platform.OpenUrl(string.Format(CultureInfo.InvariantCulture, StoreAddress, Uri.EscapeDataString(id)));
