@@ -11,7 +11,7 @@ public sealed record AccountBoxes(RequestBox_Signin SignIn, Button ForgotPasswor
 {
     public static AccountBoxes Build(Scene scene)
     {
-        var signInCard = AccountCard.Build(scene, "SignIn", "App.Account.SignIn.Title", "App.Account.SignIn.Hint");
+        var signInCard = AccountCard.Build(scene, "SignInBox", "App.Account.SignIn.Title", "App.Account.SignIn.Hint");
         var signInEmail = signInCard.Field("Email", "NewUser.inputEmail", maxLength: 254);
         var signInPassword = signInCard.Field("Password", "App.Account.Password", password: true);
         var signInShow = signInCard.ShowPassword();
@@ -29,11 +29,11 @@ public sealed record AccountBoxes(RequestBox_Signin SignIn, Button ForgotPasswor
         Wire(signInCard, signIn, signInConfirm, signInEmail, signInPassword);
         signInShow.OnChanged += signIn.PasswordVisible;
 
-        var registerCard = AccountCard.Build(scene, "Registration", "App.Account.Register.Title", "App.Account.Register.Hint");
+        var registerCard = AccountCard.Build(scene, "RegistrationBox", "App.Account.Register.Title", "App.Account.Register.Hint");
         var registerEmail = registerCard.Field("Email", "NewUser.inputEmail", maxLength: 254);
         var registerPassword = registerCard.Field("Password", "App.Account.Password", password: true);
         var registerShow = registerCard.ShowPassword();
-        var registerName = registerCard.Field("Username", "App.Account.Username", maxLength: 25);
+        var registerName = registerCard.Field("LoginName", "App.Account.Username", maxLength: 25);
         var registerError = registerCard.Error();
         var registerConfirm = registerCard.Confirm("App.Account.Register.Confirm");
         var registration = registerCard.Root.Add(new RequestBox_RegistrationStudent
@@ -47,7 +47,7 @@ public sealed record AccountBoxes(RequestBox_Signin SignIn, Button ForgotPasswor
         Wire(registerCard, registration, registerConfirm, registerEmail, registerPassword, registerName);
         registerShow.OnChanged += registration.PasswordVisible;
 
-        var recoveryCard = AccountCard.Build(scene, "ForgotPassword", "App.Account.Forgot.Title", "App.Account.Forgot.Hint");
+        var recoveryCard = AccountCard.Build(scene, "ForgotPasswordBox", "App.Account.Forgot.Title", "App.Account.Forgot.Hint");
         var recoveryEmail = recoveryCard.Field("Email", "NewUser.inputEmail", maxLength: 254);
         var recoveryError = recoveryCard.Error();
         var recoveryConfirm = recoveryCard.Confirm("App.Account.Forgot.Confirm");
@@ -59,7 +59,7 @@ public sealed record AccountBoxes(RequestBox_Signin SignIn, Button ForgotPasswor
         });
         Wire(recoveryCard, recovery, recoveryConfirm, recoveryEmail);
 
-        var nameCard = AccountCard.Build(scene, "Username", "App.Account.Name.Title", "App.Account.Name.Hint");
+        var nameCard = AccountCard.Build(scene, "NameBox", "App.Account.Name.Title", "App.Account.Name.Hint");
         var nameInput = nameCard.Field("Name", "App.Account.Username", maxLength: 25);
         var nameError = nameCard.Error("App.Account.Name.Error");
         var nameConfirm = nameCard.Confirm("App.Account.Name.Confirm");

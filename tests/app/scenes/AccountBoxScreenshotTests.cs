@@ -1,0 +1,38 @@
+namespace Pumar.Tests.App.Scenes;
+
+public class AccountBoxScreenshotTests
+{
+    [Theory]
+    [InlineData("English", "en")]
+    [InlineData("日本語", "ja")]
+    [InlineData("Español", "es")]
+    [InlineData("Português", "pt")]
+    [InlineData("Tiếng Việt", "vi")]
+    [InlineData("Français", "fr")]
+    public void The_side_menu_and_each_account_box_show_every_text_whole(string language, string code)
+    {
+        using var app = new AccountsFixture(language);
+        app.Menu.Click(app.Menu.Node("ActionBar").Find("Menu")!);
+        app.Menu.Screenshot($"side-menu-{code}.png");
+        List<string> clipped = [.. app.Menu.Clipped()];
+        app.Menu.Click(app.Menu.Node("Scrim"));
+
+        foreach (var (entry, box) in new[] { ("SignIn", "SignInBox"), ("Register", "RegistrationBox"), ("ChangeName", "NameBox") })
+        {
+            var node = app.Open(entry, box);
+            app.Menu.Screenshot($"{box}-{code}.png");
+            clipped.AddRange(app.Menu.Clipped());
+            if (box == "SignInBox")
+            {
+                app.Menu.Click(node.Find("Forgot")!);
+                app.Menu.Screenshot($"ForgotPasswordBox-{code}.png");
+                clipped.AddRange(app.Menu.Clipped());
+                node = app.Box("ForgotPasswordBox");
+            }
+
+            app.Menu.Click(node.Find("Close")!);
+        }
+
+        Assert.Empty(clipped);
+    }
+}
