@@ -95,6 +95,8 @@ public static class MenuScene
         accounts.SignIn.OnSignedIn += accounts.SignIn.Hide;
         accounts.SignIn.OnSignedIn += ShowName;
         accounts.SignIn.OnSignedIn += () => Toast.Show(Localization.Get("App.Account.SignedIn"));
+        var notice = sideMenu.Node.Add(new SignInNotificationSMS { ExecuteOn = SignInNotificationSMS.ExecuteOnEvents.Custom });
+        accounts.SignIn.OnSignedIn += notice.Notify;
         accounts.Registration.OnRegistrationSuccessEvent += accounts.Registration.Hide;
         accounts.Registration.OnRegistrationSuccessEvent += ShowName;
         accounts.Registration.OnRegistrationSuccessEvent += () => Toast.Show(Localization.Get("App.Account.Registered"));
