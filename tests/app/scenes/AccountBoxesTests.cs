@@ -293,16 +293,17 @@ public class AccountBoxesTests
         Assert.False(app.Shows("NameBox"));
     }
 
-    public static TheoryData<string, string, string[]> Boxes => new()
+    public static TheoryData<string, string, string[], string> Boxes => new()
     {
-        { "SignIn", "SignInBox", ["Email", "Password"] },
-        { "Register", "RegistrationBox", ["Email", "Password", "LoginName"] },
-        { "ChangeName", "NameBox", ["Name"] },
+        { "SignIn", "SignInBox", ["Email", "Password"], "Loading.NoInternet" },
+        { "Register", "RegistrationBox", ["Email", "Password", "LoginName"], "Loading.NoInternet" },
+        { "ChangeName", "NameBox", ["Name"], "App.Account.Name.Error" },
     };
 
     [Theory]
     [MemberData(nameof(Boxes))]
-    public async Task Without_a_backend_each_box_stops_the_spinner_and_shows_its_error(string entry, string name, string[] fields)
+    public async Task Without_a_backend_each_box_stops_the_spinner_and_shows_its_error(string entry, string name, string[] fields,
+        string error)
     {
         using var app = new AccountsFixture();
         foreach (var operation in new[] { EmailLogin, Register, Lookup, "Client/UpdateUserTitleDisplayName" })
@@ -316,6 +317,6 @@ public class AccountBoxesTests
 
         Assert.False(app.IsLoading);
         Assert.True(app.Shows(name));
-        Assert.NotEqual("", app.Error(box));
+        Assert.Equal(app.Text(error), app.Error(box));
     }
 }
