@@ -34,6 +34,7 @@ public sealed record AccountBoxes(RequestBox_Signin SignIn, Button ForgotPasswor
         var registerPassword = registerCard.Field("Password", "App.Account.Password", password: true);
         var registerShow = registerCard.ShowPassword();
         var registerName = registerCard.Field("LoginName", "App.Account.Username", maxLength: 25);
+        var nameKept = registerCard.Note("NameKept", "App.Account.Register.NameKept");
         var registerError = registerCard.Error();
         var registerConfirm = registerCard.Confirm("App.Account.Register.Confirm");
         var registration = registerCard.Root.Add(new RequestBox_RegistrationStudent
@@ -42,6 +43,7 @@ public sealed record AccountBoxes(RequestBox_Signin SignIn, Button ForgotPasswor
             InputEmail = registerEmail,
             InputPassword1 = registerPassword,
             InputUsername = registerName,
+            NameKeptNote = nameKept,
             LabelError = registerError,
         });
         Wire(registerCard, registration, registerConfirm, registerEmail, registerPassword, registerName);

@@ -63,6 +63,14 @@ public sealed record AccountCard(Node Root, Node Window, Node Card, Button Close
         return toggle;
     }
 
+    /// <summary>A quiet line about the field above it.</summary>
+    public Node Note(string name, string key)
+    {
+        var label = Ui.Text(Card, name, 0, 0, Inside, 18, key, Theme.Small, color: Theme.InkSoft, vertical: VerticalAlignment.Top);
+        label.AutoHeight = true;
+        return label.Node;
+    }
+
     /// <summary>What went wrong, in the brand red; the backend's texts are shown as they are, never as markup.</summary>
     public Label Error(string? key = null)
     {

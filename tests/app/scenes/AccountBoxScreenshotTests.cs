@@ -12,6 +12,9 @@ public class AccountBoxScreenshotTests
     public void The_side_menu_and_each_account_box_show_every_text_whole(string language, string code)
     {
         using var app = new AccountsFixture(language);
+        // No service answers, so that each box also shows its longest ordinary error.
+        app.Backend.Answers[AccountsFixture.EmailLogin] = _ => throw new HttpRequestException("Connection refused");
+        app.Do(() => Pumar.App.User.Name = "Ana");
         app.Menu.Click(app.Menu.Node("ActionBar").Find("Menu")!);
         app.Menu.Screenshot($"side-menu-{code}.png");
         List<string> clipped = [.. app.Menu.Clipped()];
@@ -22,6 +25,17 @@ public class AccountBoxScreenshotTests
             var node = app.Open(entry, box);
             app.Menu.Screenshot($"{box}-{code}.png");
             clipped.AddRange(app.Menu.Clipped());
+            if (box == "SignInBox")
+            {
+                app.Type(node, "Email", "ana@example.org");
+                app.Type(node, "Password", "secret1");
+                app.Confirm(node);
+                app.Test.StepUntil(() => app.Error(node) is not null);
+                app.Menu.Settle();
+                app.Menu.Screenshot($"{box}-error-{code}.png");
+                clipped.AddRange(app.Menu.Clipped());
+            }
+
             if (box == "SignInBox")
             {
                 app.Menu.Click(node.Find("Forgot")!);

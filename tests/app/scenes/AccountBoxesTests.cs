@@ -168,6 +168,7 @@ public class AccountBoxesTests
         var box = app.Open("Register", "RegistrationBox");
         var name = app.Read(() => box.Find("LoginName")!.Find<InputField>()!);
         Assert.Equal(displayName is null, app.Read(() => name.Interactable));
+        Assert.Equal(displayName is not null, app.Read(() => box.Find("NameKept")!.ActiveSelf));
         app.Type(box, "Email", "ana@example.org");
         app.Type(box, "Password", "secret1");
         if (displayName is null)

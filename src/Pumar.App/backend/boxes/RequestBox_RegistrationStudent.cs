@@ -18,6 +18,9 @@ public sealed class RequestBox_RegistrationStudent : RequestBox
     /// <summary>The user-name field while it shows the device account's display name, which it keeps.</summary>
     public SKColor ColorUsernameDisabled { get; init; } = Utilities.HexToColor("754668");
 
+    /// <summary>Says why the user-name field cannot be changed, while it shows the kept display name.</summary>
+    public Node? NameKeptNote { get; init; }
+
     /// <summary>Whether the typed user name becomes the display name too; set at every showing.</summary>
     public bool IsNewDisplayname { get; private set; } = true;
 
@@ -40,6 +43,7 @@ public sealed class RequestBox_RegistrationStudent : RequestBox
         IsNewDisplayname = unnamed;
         InputUsername.Interactable = unnamed;
         InputUsername.Color = unnamed ? _colorUsernameDefault : ColorUsernameDisabled;
+        NameKeptNote?.SetActive(!unnamed);
         if (!unnamed)
             InputUsername.Text = User.Name;
     }
