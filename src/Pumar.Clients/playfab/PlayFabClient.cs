@@ -152,12 +152,11 @@ public sealed class PlayFabClient(HttpClient http, TimeProvider clock)
             message.Headers.TryAddWithoutValidation(credential == Credential.Session ? SessionHeader : EntityHeader, token);
 
         using var limit = new CancellationTokenSource(Timeout, clock);
-        HttpResponseMessage response;
-        byte[] body;
         try
         {
-            response = await http.SendAsync(message, limit.Token).ConfigureAwait(false);
-            body = await response.Content.ReadAsByteArrayAsync(limit.Token).ConfigureAwait(false);
+            using var response = await http.SendAsync(message, limit.Token).ConfigureAwait(false);
+            var body = await response.Content.ReadAsByteArrayAsync(limit.Token).ConfigureAwait(false);
+            return Read<T>((int)response.StatusCode, body);
         }
         catch (OperationCanceledException)
         {
@@ -168,14 +167,10 @@ public sealed class PlayFabClient(HttpClient http, TimeProvider clock)
         {
             return PlayFabError.Unavailable(failure.Message);
         }
-
-        using (response)
-            return Read<T>(response, body);
     }
 
-    private static PlayFabResult<T> Read<T>(HttpResponseMessage response, byte[] body) where T : class
+    private static PlayFabResult<T> Read<T>(int httpCode, byte[] body) where T : class
     {
-        var httpCode = (int)response.StatusCode;
         try
         {
             using var reply = JsonDocument.Parse(body);

@@ -6,13 +6,17 @@ namespace Pumar.Tests.App.Backend;
 /// <summary>A headless app whose accounts service is a <see cref="FakeBackend"/>, with the interface texts loaded.</summary>
 internal sealed class BackendTest : IDisposable
 {
-    public BackendTest() => Do(() =>
+    public BackendTest(IReadOnlyList<Pumar.Engine.SceneDefinition>? scenes = null)
     {
-        PlayFabSession.Current.Transport = Backend;
-        Localization.Load(Path.Combine(Repository.Content, "texts"));
-    });
+        Test = new TestHost(scenes);
+        Do(() =>
+        {
+            PlayFabSession.Current.Transport = Backend;
+            Localization.Load(Path.Combine(Repository.Content, "texts"));
+        });
+    }
 
-    public TestHost Test { get; } = new();
+    public TestHost Test { get; }
 
     public FakeBackend Backend { get; } = new();
 

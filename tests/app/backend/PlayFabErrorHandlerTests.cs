@@ -10,7 +10,7 @@ public partial class PlayFabErrorHandlerTests
     private static partial Regex TextKey();
 
     /// <summary>The expected text with each {Key} replaced by that interface text.</summary>
-    private static string Expand(BackendTest test, string expected) => TextKey().Replace(expected, key => test.Text(key.Groups[1].Value));
+    internal static string Expand(BackendTest test, string expected) => TextKey().Replace(expected, key => test.Text(key.Groups[1].Value));
 
     private static PlayFabError Error(int code, params (string Member, string[] Messages)[] details) => new()
     {

@@ -10,6 +10,19 @@ public class PlayFabManagerTests
     private const string Link = "Client/LinkAndroidDeviceID";
     private const string DisplayName = "Client/UpdateUserTitleDisplayName";
 
+    [Theory]
+    [InlineData(null, null, "LOCAL", "http://127.0.0.1:9933/Client/GetTime", "GUIDES")]
+    [InlineData("https://service.example", null, "", "https://service.example/Client/GetTime", "")]
+    [InlineData("https://service.example", "AB12", "AB12", "https://ab12.service.example/Client/GetTime", "")]
+    public void Without_an_address_the_service_is_the_apps_own_server_and_nothing_else_is_built_in(string? host, string? title,
+        string expectedTitle, string expectedAddress, string expectedGroup)
+    {
+        using var test = new BackendTest();
+        test.Do(() => Globals.Configure([new("PLAYFAB_API_HOST", host), new("PlayFabTitleID", title)]));
+        Assert.Equal((expectedTitle, expectedAddress, expectedGroup), test.Read(() => (PlayFabManager.LibraryTitleId,
+            PlayFabSession.Current.Client.AddressOf("Client/GetTime")!.ToString(), Globals.PLAYFAB_GROUP_ID_GUIDES)));
+    }
+
     [Fact]
     public async Task The_device_login_keeps_the_player_and_entity_and_logs_only_the_end_of_the_device_identifier()
     {

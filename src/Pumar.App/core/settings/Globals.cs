@@ -24,6 +24,9 @@ public static class Globals
     /// <summary>The title of the accounts service in the app's own server.</summary>
     public const string LOCAL_TITLE = "LOCAL";
 
+    /// <summary>The guides' group of the accounts service in the app's own server.</summary>
+    public const string LOCAL_GUIDES_GROUP = "GUIDES";
+
     private const string PLAYFAB_API_HOST = nameof(PLAYFAB_API_HOST);
 
     public const string STT_GOOGLE_API_KEYPARAMNAME = "key";
@@ -84,7 +87,7 @@ public static class Globals
     };
 
     /// <summary>The title at the accounts service; while that is the app's own server, its title "LOCAL".</summary>
-    public static string PlayFabTitleID => S.Get(nameof(PlayFabTitleID), S.Get(PLAYFAB_API_HOST).Length == 0 ? LOCAL_TITLE : "");
+    public static string PlayFabTitleID => S.Get(nameof(PlayFabTitleID), IsLocalBackend ? LOCAL_TITLE : "");
 
     /// <summary>
     /// Where the accounts service is, as https://host (its requests go to the title's own name under it), or an
@@ -92,8 +95,9 @@ public static class Globals
     /// </summary>
     public static string PLAYFAB_API_ENDPOINT => Endpoint(PLAYFAB_API_HOST, "", LOCAL_SERVER);
 
-    /// <summary>The backend's identifier of the guides' group.</summary>
-    public static string PLAYFAB_GROUP_ID_GUIDES => S.Get(nameof(PLAYFAB_GROUP_ID_GUIDES));
+    /// <summary>The backend's identifier of the guides' group; while that is the app's own server, its "GUIDES".</summary>
+    public static string PLAYFAB_GROUP_ID_GUIDES =>
+        S.Get(nameof(PLAYFAB_GROUP_ID_GUIDES), IsLocalBackend ? LOCAL_GUIDES_GROUP : "");
 
     /// <summary>The backend's e-mail template for a forgotten password.</summary>
     public static string EMAILTEMPLATE_ID_ACCOUNTRECOVERY => S.Get(nameof(EMAILTEMPLATE_ID_ACCOUNTRECOVERY));
@@ -158,6 +162,8 @@ public static class Globals
     public static string SPEECH_SERVICE_DO_ENDPOINT => PlainScheme + SPEECH_SERVICE_SERVER + "/api/do";
 
     public static string SPEECH_SERVICE_INVITE_ENDPOINT => PlainScheme + SPEECH_SERVICE_SERVER + "/api/invite";
+
+    private static bool IsLocalBackend => S.Get(PLAYFAB_API_HOST).Length == 0;
 
     /// <summary>Takes the settings of the build, such as a configuration section's key/value pairs; a key's case is ignored.</summary>
     public static void Configure(IEnumerable<KeyValuePair<string, string?>> settings) => S.Configure(settings);

@@ -1,0 +1,232 @@
+using Pumar.App;
+using Pumar.Engine;
+
+namespace Pumar.Tests.App.Backend;
+
+public class PlayFabPlayerOnboardTests
+{
+    private const string Login = "Client/LoginWithAndroidDeviceID";
+    private const string PlayerInfo = "Client/GetPlayerCombinedInfo";
+    private const string TitleData = "Client/GetTitleData";
+
+    /// <summary>The start-up gate: the loading window waits for the onboarding and the version check, which runs once the title data is in.</summary>
+    private static void Gate(Scene scene)
+    {
+        var page = scene.Add(new Node("Loading").At(0, 0, 450, 900));
+        var dialog = SharedDialog.Build(scene);
+        page.Add(new QuitApplication());
+        var window = page.Add(new LoadingWindow
+        {
+            Username = Assets.Username,
+            TimerVideoSession = Assets.TimerVideoSession,
+            IsReadyVariables = [new(Assets.IsOnboardingDone, IsResetOnEnable: true), new(Assets.IsAppVersionValid, IsResetOnEnable: true)],
+            NotificationBoxParams = Assets.Dialog,
+        });
+        var version = page.Add(new AppVersionValidator
+        {
+            VersionCheckOnStart = false,
+            IsAppVersionValid = Assets.IsAppVersionValid,
+            NotificationBoxParams = Assets.Dialog,
+            StoreAddress = "store://app/{0}",
+        });
+        var onboard = page.Add(new PlayFabPlayerOnboard
+        {
+            CreateAccount = true,
+            RequireRegistered = false,
+            IsDoneVar = Assets.IsOnboardingDone,
+            TitleData = page.Add(new PlayFabTitleData()),
+        });
+
+        window.NotificationBoxShow += dialog.Box.Show;
+        version.NotificationBoxShow += dialog.Box.Show;
+        dialog.OkClicked += window.NotificationBox_OKClicked;
+        dialog.OkClicked += version.NotificationBox_OKClicked;
+        dialog.CancelClicked += version.NotificationBox_CancelClicked;
+        onboard.OnLoginSuccess += window.UpdateObservables;
+        onboard.OnLoginSuccess += version.CheckAppVersion;
+        onboard.OnLoginError += window.ShowConnectionError;
+        window.OnLoadingReady += () => Log.Info("[Test] The gate is open.");
+    }
+
+    private sealed class Start : IDisposable
+    {
+        public Start()
+        {
+            Backend.Answers[Login] = _ => FakeBackend.LoggedIn(newlyCreated: true);
+            Backend.Answers[TitleData] = _ => FakeBackend.Ok(new { Data = new Dictionary<string, string> { ["CurrentVersions_PumarLive"] = "[\"1.0.0\"]" } });
+        }
+
+        public BackendTest App { get; } = new([new SceneDefinition("Scenes/Loading.scene", Gate)]);
+
+        public FakeBackend Backend => App.Backend;
+
+        public bool IsOpen => App.Logged("[Test] The gate is open.");
+
+        public NotificationBoxParameters Dialog => App.Read(() => Assets.Dialog);
+
+        /// <summary>Starts the scene and waits until the gate opens or the dialog shows.</summary>
+        public async Task RunAsync()
+        {
+            App.Test.Load();
+            await Eventually.True(() =>
+            {
+                // Frames of their length, for the title data's wait and the gate's tests.
+                App.Test.Frame();
+                return IsOpen || Dialog.IsVisible;
+            });
+        }
+
+        public void Dispose() => App.Dispose();
+    }
+
+    [Fact]
+    public async Task A_first_start_reads_the_player_and_the_title_data_and_opens_the_gate()
+    {
+        using var start = new Start();
+        start.Backend.Answers[PlayerInfo] = _ => FakeBackend.Ok(new
+        {
+            PlayFabId = "P1",
+            InfoResultPayload = new
+            {
+                AccountInfo = new
+                {
+                    PlayFabId = "P1",
+                    Username = "ana",
+                    TitleInfo = new { DisplayName = "Ana", LastLogin = "2026-03-01T08:00:00Z" },
+                    PrivateInfo = new { Email = "ana@example.org" },
+                },
+                UserData = new Dictionary<string, object>
+                {
+                    ["Role"] = new { Value = """["Default","Guides"]""" },
+                    ["AllowPushNotification"] = new { Value = "true" },
+                    ["WordList"] = new { Value = """["hola"]""" },
+                },
+                PlayerStatistics = new[] { new { StatisticName = "XP", Value = 12 }, new { StatisticName = "Level", Value = 2 } },
+                PlayerProfile = new
+                {
+                    Locations = new[] { new { CountryCode = "FR", City = "Lyon" } },
+                    Tags = new[] { new { TagValue = "title.LOCAL.Guides.fr" } },
+                },
+            },
+        });
+        start.Backend.Answers["Group/IsMember"] = _ => FakeBackend.Ok(new { IsMember = false });
+        start.Backend.Answers[TitleData] = _ => FakeBackend.Ok(new
+        {
+            Data = new Dictionary<string, string>
+            {
+                ["CurrentVersions_PumarLive"] = """["0.9.0"," 1.0.0 "]""",
+                ["TimerVideoSession"] = "600",
+                ["TimerVideoConnectWait"] = "soon",
+            },
+        });
+
+        await start.RunAsync();
+        await start.App.Until(() => start.Backend.Sent("Client/ExecuteCloudScript").Any());
+
+        Assert.True(start.IsOpen);
+        start.App.Do(() =>
+        {
+            Assert.Equal(("P1", "ana", "Ana", "ana@example.org", true), (User.Id, User.Username, User.Name, User.Email, User.HasAccountLinked));
+            Assert.Equal(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc), User.LastLogin?.ToUniversalTime());
+            Assert.Equal((12, 2, "France", "Lyon"), (User.XP, User.Level, User.Country, User.City));
+            Assert.True(User.IsPushNotificationAllowed);
+            Assert.Equal("""["hola"]""", WordListController.WordListSourceJSON);
+            Assert.Equal([Languages.LanguageCodes.fr], User.GuideLanguages);
+            // Outside the guides' group: the stored role goes, from the user data and from the tags.
+            Assert.Equal([User.Roles.Default], User.Role);
+            Assert.Equal((600f, 300f), (Config.TimerVideoSession, Config.TimerVideoConnectWait));
+            Assert.Equal(600f, Assets.TimerVideoSession.Value);
+            Assert.Equal("Ana", Assets.Username.Value);
+        });
+        Assert.True(start.App.Logged("Config.Fill(): 'soon' for TimerVideoConnectWait is no number; using 300."));
+        Assert.True(start.App.Logged("Falling back to default server value for: MMODEVIP01"));
+        Assert.True(start.App.Logged("Removing 'Guides' Role in UserData..."));
+        await start.App.Until(() => start.Backend.Sent("Client/UpdateUserData").Any());
+        Assert.Equal("""{"Data":{"Role":"[\u0022Default\u0022]"},"Permission":"Private"}""", start.Backend.Last("Client/UpdateUserData").Body);
+        Assert.Equal("""{"FunctionName":"removePlayerTag","FunctionParameter":{"tag":"Guides"},"GeneratePlayStreamEvent":true}""",
+            start.Backend.Last("Client/ExecuteCloudScript").Body);
+        var asked = start.Backend.Last(PlayerInfo).Json.GetProperty("InfoRequestParameters");
+        Assert.Equal("""["Role","AllowPushNotification","WordList"]""", asked.GetProperty("UserDataKeys").GetRawText());
+    }
+
+    public static TheoryData<string, string, Func<FakeBackend.Request, HttpResponseMessage>, string> Failures => new()
+    {
+        { "login, no connection", Login, _ => throw new HttpRequestException("Connection refused"), "{Loading.NoInternet} " },
+        { "login, a web page", Login, _ => FakeBackend.Reply(System.Net.HttpStatusCode.OK, "<html></html>", "text/html"), "{Loading.NoInternet} " },
+        { "login, banned", Login, _ => FakeBackend.Error(1002, "AccountBanned", "Banned"), "{Loading.AccountBanned} {Loading.NeverToRetry}\n\n[Code:1002]" },
+        { "player, too many calls", PlayerInfo, _ => FakeBackend.Error(1199, "APIClientRequestRateLimitExceeded", "Slow down"),
+            "System Error: Unhandled Error > Slow down [APIClientRequestRateLimitExceeded:1199]" },
+        { "player, rubbish", PlayerInfo, _ => FakeBackend.Reply(System.Net.HttpStatusCode.OK, "{\"code\":200}"), "{Loading.NoInternet}" },
+        { "title data, no connection", TitleData, _ => throw new HttpRequestException("Connection refused"), "{Loading.NoInternet}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public async Task A_failure_at_any_step_ends_in_the_start_up_dialog_with_the_gate_closed(string what, string operation,
+        Func<FakeBackend.Request, HttpResponseMessage> reply, string expected)
+    {
+        using var start = new Start();
+        start.Backend.Answers[operation] = reply;
+
+        await start.RunAsync();
+
+        var shown = start.Dialog;
+        Assert.True(shown.IsVisible, what);
+        Assert.Equal(start.App.Text("Loading.ProblemLoading"), shown.Title);
+        Assert.Contains(PlayFabErrorHandlerTests.Expand(start.App, expected), shown.Message);
+        Assert.False(start.IsOpen);
+        Assert.False(start.App.Read(() => Assets.IsOnboardingDone.Value));
+    }
+
+    [Fact]
+    public async Task A_service_that_never_answers_ends_in_the_dialog_after_the_request_time_limit()
+    {
+        using var start = new Start();
+        start.Backend.Holds[Login] = new TaskCompletionSource().Task;
+        start.App.Test.Load();
+        await start.App.Until(() => start.Backend.Sent(Login).Any());
+
+        start.App.Test.Frame(TimeSpan.FromSeconds(Globals.API_TIMEOUT - 1));
+        start.App.Test.Frame(TimeSpan.Zero);
+        Assert.False(start.Dialog.IsVisible);
+        start.App.Test.Frame(TimeSpan.FromSeconds(1));
+
+        await start.App.Until(() => start.Dialog.IsVisible);
+        Assert.Equal(start.App.Text("Loading.NoInternet") + " ", start.Dialog.Message);
+    }
+
+    [Fact]
+    public async Task A_version_the_title_data_does_not_accept_keeps_the_gate_closed_behind_the_update_question()
+    {
+        using var start = new Start();
+        start.Backend.Answers[TitleData] = _ => FakeBackend.Ok(new { Data = new Dictionary<string, string> { ["CurrentVersions_PumarLive"] = "[\"9.9.9\"]" } });
+
+        await start.RunAsync();
+
+        Assert.Equal(AppVersionValidator.BOX_APP_VERSION_VALIDATOR, start.Dialog.Identifier);
+        Assert.True(start.App.Read(() => Assets.IsOnboardingDone.Value));
+        Assert.False(start.IsOpen);
+    }
+
+    [Fact]
+    public async Task Stored_roles_that_are_no_list_of_role_names_are_logged_and_the_roles_held_are_kept()
+    {
+        using var start = new Start();
+        start.Backend.Answers[PlayerInfo] = _ => FakeBackend.Ok(new
+        {
+            InfoResultPayload = new { UserData = new Dictionary<string, object> { ["Role"] = new { Value = "Guides" } }, PlayerProfile = new { } },
+        });
+        start.Backend.Answers["Group/IsMember"] = _ => FakeBackend.Ok(new { IsMember = false });
+
+        await start.RunAsync();
+
+        Assert.True(start.IsOpen);
+        Assert.True(start.App.Logged("PlayFabPlayerOnboard: the stored roles 'Guides' are no list of role names"));
+        start.App.Do(() =>
+        {
+            Assert.Equal([User.Roles.Default], User.Role);
+            Assert.Equal(("", "", User.DEFAULT_NAME), (User.Country, User.City, User.Name));
+            Assert.Empty(User.GuideLanguages);
+        });
+    }
+}
