@@ -141,8 +141,11 @@ public class ShellJourneyTests
         /// <summary>Inside the round menu button and clear of its icon.</summary>
         public static readonly SKPoint MenuButtonRim = new(28, 10);
 
-        /// <summary>The side menu's Language entry, and a point near the drawer's right edge, below its entries.</summary>
-        public static readonly SKPoint LanguageEntry = new(160, 142);
+        /// <summary>
+        /// The side menu's Language entry, below the account entries, and a point near the drawer's right edge, below its
+        /// entries.
+        /// </summary>
+        public static readonly SKPoint LanguageEntry = new(160, 310);
 
         public static readonly SKPoint DrawerEdge = new(314, 760);
 

@@ -123,8 +123,20 @@ public sealed partial class PlayFabManager : Component
         }, Fail("PlayFabManager.AccountLogin()", onError));
     }
 
-    /// <summary>Links this device to the signed-in account; the callback hears whether another account holds it.</summary>
-    public static void LinkDevice(bool forceLink = false, Action<bool>? onLinkDevice = null)
+    /// <summary>
+    /// Links this device to the signed-in account; the callback hears whether another account holds it. Any other
+    /// failure counts as not held.
+    /// </summary>
+    public static void LinkDevice(bool forceLink = false, Action<bool>? onLinkDevice = null) =>
+        LinkDevice(forceLink, () => onLinkDevice?.Invoke(false),
+            text => onLinkDevice?.Invoke(text == nameof(PlayFabErrorCode.LinkedDeviceAlreadyClaimed)));
+
+    /// <summary>
+    /// Links this device to the signed-in account and tells any failure: the text "LinkedDeviceAlreadyClaimed" while
+    /// another account still holds the device, else the text for the user. A forced link is then never taken for done
+    /// when it was not.
+    /// </summary>
+    public static void LinkDevice(bool forceLink, Action? onSuccess, Action<string>? onError)
     {
         Log.Info($"DEVICE ID: {DeviceIdForLog(Device.UniqueIdentifier)}");
         Send(Client.LinkAndroidDeviceIDAsync(new LinkAndroidDeviceIDRequest
@@ -133,11 +145,12 @@ public sealed partial class PlayFabManager : Component
             AndroidDevice = Device.Model,
             OS = Device.OperatingSystem,
             ForceLink = forceLink,
-        }), _ => onLinkDevice?.Invoke(false), error =>
+        }), _ => onSuccess?.Invoke(), error =>
         {
             Log.Error($"PlayFabManager.LinkDevice(): Error: {error.Message} [{error.Name}]");
-            Log.Error(PlayFabErrorHandler.GetUserFriendlyErrorMessage(error, loadingScreen: false));
-            onLinkDevice?.Invoke(error.Is(PlayFabErrorCode.LinkedDeviceAlreadyClaimed));
+            var text = PlayFabErrorHandler.GetUserFriendlyErrorMessage(error, loadingScreen: false);
+            Log.Error(text);
+            onError?.Invoke(error.Is(PlayFabErrorCode.LinkedDeviceAlreadyClaimed) ? nameof(PlayFabErrorCode.LinkedDeviceAlreadyClaimed) : text);
         });
     }
 

@@ -60,6 +60,21 @@ public static class Icons
                 canvas.DrawCircle(12, 8, 4, stroke);
                 canvas.DrawPath(Path("M4.5 20 C5.5 15.5 18.5 15.5 19.5 20"), stroke);
                 break;
+            case "sign-in":
+                canvas.DrawPath(Path("M10 4 H18 V20 H10"), stroke);
+                canvas.DrawLine(3, 12, 13, 12, stroke);
+                canvas.DrawPath(Path("M9.5 8.5 L13 12 L9.5 15.5"), stroke);
+                break;
+            case "user-plus":
+                canvas.DrawCircle(10, 8, 4, stroke);
+                canvas.DrawPath(Path("M3 20 C4 15.5 16 15.5 17 20"), stroke);
+                canvas.DrawLine(19, 7, 19, 13, stroke);
+                canvas.DrawLine(16, 10, 22, 10, stroke);
+                break;
+            case "pencil":
+                canvas.DrawPath(Path("M4 20 L5 15.5 L15.5 5 L19 8.5 L8.5 19 Z"), stroke);
+                canvas.DrawLine(13, 7.5f, 16.5f, 11, stroke);
+                break;
             case "quit":
                 canvas.DrawPath(Path("M14 4 H6 V20 H14"), stroke);
                 canvas.DrawLine(10, 12, 20, 12, stroke);

@@ -27,6 +27,7 @@ public static class MenuScene
 
         var sideMenu = SideMenu.Build(scene);
         var chooser = DisplayLanguagePanel.Build(scene);
+        var accounts = AccountBoxes.Build(scene);
         var dialog = SharedDialog.Build(scene);
 
         topics.Node.SetActive(false);
@@ -71,6 +72,39 @@ public static class MenuScene
         menu.OnShowQuitVideoChatSessionConfirmation += dialog.Box.Show;
         dialog.OkClicked += menu.NotificationBox_OKClicked;
         dialog.CancelClicked += menu.NotificationBox_CancelClicked;
+        WireAccounts(sideMenu, menu, accounts, dialog);
+    }
+
+    /// <summary>The side menu opens the account boxes; whatever changes the account shows its name everywhere.</summary>
+    private static void WireAccounts(SideMenu sideMenu, ActionBarMenu menu, AccountBoxes accounts, SharedDialog dialog)
+    {
+        void ShowName()
+        {
+            Assets.Username.Value = User.Name;
+            menu.UpdateUsernameLabel();
+        }
+
+        sideMenu.SignIn.OnClick += sideMenu.Close;
+        sideMenu.SignIn.OnClick += accounts.SignIn.Show;
+        sideMenu.Register.OnClick += sideMenu.Close;
+        sideMenu.Register.OnClick += accounts.Registration.Show;
+        sideMenu.ChangeName.OnClick += sideMenu.Close;
+        sideMenu.ChangeName.OnClick += accounts.Name.Show;
+
+        accounts.SignIn.NotificationBoxShow += dialog.Box.Show;
+        dialog.OkClicked += accounts.SignIn.NotificationBox_OKClicked;
+        dialog.CancelClicked += accounts.SignIn.NotificationBox_CancelClicked;
+        accounts.SignIn.OnSignedIn += accounts.SignIn.Hide;
+        accounts.SignIn.OnSignedIn += ShowName;
+        accounts.SignIn.OnSignedIn += () => Toast.Show(Localization.Get("App.Account.SignedIn"));
+        var notice = sideMenu.Node.Add(new SignInNotificationSMS { ExecuteOn = SignInNotificationSMS.ExecuteOnEvents.Custom });
+        accounts.SignIn.OnSignedIn += notice.Notify;
+        accounts.Registration.OnRegistrationSuccessEvent += accounts.Registration.Hide;
+        accounts.Registration.OnRegistrationSuccessEvent += ShowName;
+        accounts.Registration.OnRegistrationSuccessEvent += () => Toast.Show(Localization.Get("App.Account.Registered"));
+        accounts.Recovery.OnSuccess += accounts.Recovery.Hide;
+        accounts.Recovery.OnSuccess += () => Toast.Show(Localization.Get("App.Account.Forgot.Sent"));
+        accounts.Name.OnSetUserNameSuccessEvent += ShowName;
     }
 
     /// <summary>Opens on the units of the topic just practised when the practice led back to them.</summary>

@@ -3,7 +3,8 @@ using Pumar.Engine.UI;
 namespace Pumar.App;
 
 /// <summary>The drawer that slides in from the left over a dimmed page: who is signed in, and what else there is to do.</summary>
-public sealed record SideMenu(Node Node, Node Drawer, Node Scrim, Label Username, Button Language, Button Quit)
+public sealed record SideMenu(Node Node, Node Drawer, Node Scrim, Label Username, Button SignIn, Button Register, Button ChangeName,
+    Button Language, Button Quit)
 {
     public const float Width = 320;
     public const int SortOrder = 500;
@@ -24,14 +25,19 @@ public sealed record SideMenu(Node Node, Node Drawer, Node Scrim, Label Username
         Ui.Icon(drawer, "AvatarIcon", "user", 36, 44, 24, Theme.InkSoft);
         var username = Ui.Text(drawer, "Username", 84, 32, Width - 108, 48, size: Theme.Title, weight: FontWeight.SemiBold);
         username.MaxLines = 1;
+        // A display name is the user's own text: shown as typed, never read as markup.
+        username.Markup = false;
         Ui.Box(drawer, "Divider", 24, 104, Width - 48, 1).Add(new Panel { Fill = Theme.Divider, CornerRadius = 0 });
 
         var entries = Ui.Box(drawer, "Entries", 12, 116, Width - 24, 600);
         entries.Add(new Column { Spacing = 4 });
+        var signIn = Entry(entries, "SignIn", "sign-in", "App.Menu.SignIn");
+        var register = Entry(entries, "Register", "user-plus", "App.Menu.CreateAccount");
+        var changeName = Entry(entries, "ChangeName", "pencil", "App.Menu.ChangeName");
         var language = Entry(entries, "Language", "globe", "App.Menu.Language");
         var quit = Entry(entries, "Quit", "quit", "App.Menu.Quit");
 
-        var menu = new SideMenu(root, drawer, scrim, username, language, quit);
+        var menu = new SideMenu(root, drawer, scrim, username, signIn, register, changeName, language, quit);
         scrim.Get<Panel>()!.Pressed += menu.Close;
         content.SetActive(false);
         return menu;

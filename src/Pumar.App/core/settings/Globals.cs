@@ -4,7 +4,8 @@ namespace Pumar.App;
 /// The app's constants. Credentials, hosts and identifiers of outside accounts are not part of the app: they are
 /// settings of the build, given to <see cref="Configure"/> under the member's own name (a service's host under its
 /// endpoint's name with _HOST in place of _ENDPOINT, such as STT_BING_API_HOST), and empty while not given. The speech
-/// services are the exception: without a host they are those of the app's own server, <see cref="LOCAL_SERVER"/>.
+/// and text-message services are the exception: without a host they are those of the app's own server,
+/// <see cref="LOCAL_SERVER"/>.
 /// </summary>
 public static class Globals
 {
@@ -136,7 +137,8 @@ public static class Globals
 
     public static string TTS_BING_API_KEY => S.Get(nameof(TTS_BING_API_KEY));
 
-    public static string NEXMO_API_ENDPOINT => Endpoint("NEXMO_API_HOST", "/sms/json");
+    /// <summary>The SMS service's send address; the app's own server, which keeps the messages, while no host is given.</summary>
+    public static string NEXMO_API_ENDPOINT => Endpoint("NEXMO_API_HOST", "/sms/json", LOCAL_SERVER);
 
     public static string NEXMO_API_APIKEY => S.Get(nameof(NEXMO_API_APIKEY));
 

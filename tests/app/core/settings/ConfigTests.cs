@@ -85,12 +85,12 @@ public class ConfigTests
     }
 
     [Fact]
-    public void Globals_take_the_build_settings_and_leave_what_is_not_given_empty_but_the_speech_services_at_home()
+    public void Globals_take_the_build_settings_and_leave_what_is_not_given_empty_but_the_speech_and_text_message_services_at_home()
     {
         using var test = new TestHost();
         using var scope = test.Host.Enter();
         Assert.Equal("", Globals.DEV_PASSPHRASE);
-        Assert.Equal("", Globals.NEXMO_API_ENDPOINT);
+        Assert.Equal("http://127.0.0.1:9933/sms/json", Globals.NEXMO_API_ENDPOINT);
         Assert.Equal("http://127.0.0.1:9933/speech/recognition/interactive/cognitiveservices/v1", Globals.STT_BING_API_ENDPOINT);
         Assert.Equal("http://127.0.0.1:9933/sts/v1.0/issueToken", Globals.BING_AUTH_ENDPOINT);
         Assert.Equal("http://127.0.0.1:9933/synthesize", Globals.TTS_BING_API_ENDPOINT);
