@@ -54,9 +54,6 @@ public static class PlayFabErrorHandler
         [InvalidEmailOrPassword] = "SignIn.Authentication.BadEmailPassword",
         [InvalidPartnerResponse] = "\"System Error: Partner response was invalid.",
         [ProfaneDisplayName] = "NewUser.UsernameBadWords",
-        // No connection, no answer in time or an address that is not the service: the box says so and what to do,
-        // rather than showing the client's own description of the failure.
-        [ServiceUnavailable] = "Loading.NoInternet",
     };
 
     private static readonly Dictionary<PlayFabErrorCode, string> StartUp = new()

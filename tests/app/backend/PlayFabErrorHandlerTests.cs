@@ -29,7 +29,7 @@ public partial class PlayFabErrorHandlerTests
     [InlineData(1142, false, "{SignIn.Authentication.BadEmailPassword}")]
     [InlineData(1193, false, "System Error: Partner response was invalid.")]
     [InlineData(1234, false, "{NewUser.UsernameBadWords}")]
-    [InlineData(1123, false, "{Loading.NoInternet}")]
+    [InlineData(1123, false, "System Error: Unhandled Error > The service's words [ServiceUnavailable:1123]")]
     [InlineData(9999, false, "System Error: Unhandled Error > The service's words [SomethingNew:9999]")]
     [InlineData(1199, true, "{Loading.ClientRapidCalls} {Loading.SafeToRetry}\n\n[Code:1199]")]
     [InlineData(1131, true, "{Loading.PlayFabTemporaryIssue} {Loading.SafeToRetry}\n\n[Code:1131]")]

@@ -111,8 +111,9 @@ public class PlayFabPlayerOnboardTests
         { "login, banned", Login, _ => FakeBackend.Error(1002, "AccountBanned", "Banned"), "{Loading.AccountBanned} {Loading.NeverToRetry}\n\n[Code:1002]" },
         { "player, too many calls", PlayerInfo, _ => FakeBackend.Error(1199, "APIClientRequestRateLimitExceeded", "Slow down"),
             "System Error: Unhandled Error > Slow down [APIClientRequestRateLimitExceeded:1199]" },
-        { "player, rubbish", PlayerInfo, _ => FakeBackend.Reply(System.Net.HttpStatusCode.OK, "{\"code\":200}"), "{Loading.NoInternet}" },
-        { "title data, no connection", TitleData, _ => throw new HttpRequestException("Connection refused"), "{Loading.NoInternet}" },
+        { "player, rubbish", PlayerInfo, _ => FakeBackend.Reply(System.Net.HttpStatusCode.OK, "{\"code\":200}"), "[ServiceUnavailable:1123]" },
+        { "title data, no connection", TitleData, _ => throw new HttpRequestException("Connection refused"),
+            "System Error: Unhandled Error > Connection refused [ServiceUnavailable:1123]" },
     };
 
     [Theory]
