@@ -17,6 +17,9 @@ public interface IRoomClient : IDisposable
 
     RoomInfo? LastJoinedRoom { get; }
 
+    /// <summary>The least level of the lines of its own log that the client queues as <see cref="ClientLogged"/>.</summary>
+    RoomLogLevel LogLevel { get; set; }
+
     /// <summary>Connects, and then queues <see cref="Connected"/> with the outcome.</summary>
     void Connect(string host, int port);
 

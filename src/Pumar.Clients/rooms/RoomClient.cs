@@ -38,6 +38,8 @@ public sealed class RoomClient : IRoomClient
         }
     }
 
+    public RoomLogLevel LogLevel { get; set; } = RoomLogLevel.Info;
+
     public RoomUser? Me
     {
         get
@@ -79,6 +81,7 @@ public sealed class RoomClient : IRoomClient
         connection.KeepAliveInterval = KeepAliveInterval;
         connection.ServerTimeout = ServerTimeout;
         Listen(connection);
+        Trace(RoomLogLevel.Debug, $"Connecting to {address}");
 
         var outgoing = Channel.CreateBounded<Func<HubConnection, Task>>(
             new BoundedChannelOptions(MaxQueued) { SingleReader = true, FullMode = BoundedChannelFullMode.DropWrite });
@@ -259,6 +262,7 @@ public sealed class RoomClient : IRoomClient
             }
 
             _outgoing?.Writer.TryComplete();
+            Trace(RoomLogLevel.Info, $"Connection closed ({reason}){(failure is null ? "" : ": " + failure.Message)}");
             Queue(new ConnectionLost(reason));
             return Task.CompletedTask;
         };
@@ -281,6 +285,12 @@ public sealed class RoomClient : IRoomClient
 
     private void Queue(RoomEvent roomEvent) => _events.Writer.TryWrite(roomEvent);
 
+    private void Trace(RoomLogLevel level, string message)
+    {
+        if (level >= LogLevel)
+            Queue(new ClientLogged(level, message));
+    }
+
     // One request at a time, in the order made: each waits for the one before to be written, or answered.
     private async Task RunAsync(HubConnection hub, Channel<Func<HubConnection, Task>> outgoing)
     {
@@ -291,10 +301,12 @@ public sealed class RoomClient : IRoomClient
         catch (Exception failure)
         {
             outgoing.Writer.TryComplete();
+            Trace(RoomLogLevel.Warn, $"Connection failed: {failure.Message}");
             Queue(new Connected(false, failure.Message));
             return;
         }
 
+        Trace(RoomLogLevel.Debug, "Connection established");
         Queue(new Connected(true, null));
         await foreach (var request in outgoing.Reader.ReadAllAsync())
         {
@@ -302,12 +314,13 @@ public sealed class RoomClient : IRoomClient
             {
                 await request(hub);
             }
-            catch (Exception)
+            catch (Exception failure)
             {
                 // A connection that is gone has its loss reported once, by the closed event; a request that the
                 // server refused outright is dropped, and the next goes on.
                 if (hub.State != HubConnectionState.Connected)
                     return;
+                Trace(RoomLogLevel.Warn, $"A request failed: {failure.Message}");
             }
         }
     }

@@ -26,6 +26,17 @@ public sealed record RoomInvitation(int Id, RoomUser Inviter, int Seconds, IRead
 /// <summary>Something that happened to the connection, in the order it happened.</summary>
 public abstract record RoomEvent;
 
+public enum RoomLogLevel
+{
+    Debug = 100,
+    Info = 200,
+    Warn = 300,
+    Error = 400,
+}
+
+/// <summary>A line of the client's own log, at or above its <see cref="IRoomClient.LogLevel"/>.</summary>
+public sealed record ClientLogged(RoomLogLevel Level, string Message) : RoomEvent;
+
 public sealed record Connected(bool Success, string? ErrorMessage) : RoomEvent;
 
 /// <summary>The connection ended: "manual" after a disconnect asked for, "kick" when the account logged in elsewhere.</summary>
