@@ -143,7 +143,8 @@ public sealed class SmartFoxConnect : Component
     {
         SetStatusMessage($"Login success: {Describe(login.User)}");
         Log.Info($"[sfs] {_statusMessage}");
-        Log.Info($"[sfs] {Utilities.ToStringDebug(new Dictionary<string, string> { ["user"] = Describe(login.User), ["zone"] = login.Zone })}");
+        var parameters = new Dictionary<string, string> { ["user"] = Describe(login.User), ["zone"] = login.Zone };
+        Log.Info($"[sfs] {Utilities.ToStringDebug(parameters)}");
         CompleteLogin();
     }
 

@@ -25,7 +25,8 @@ public sealed class SmartFoxConnection : Component
     {
         var state = S;
         if (state.Instance is null || state.Instance.IsDestroyed)
-            state.Instance = Host.Current.Scenes.Persistent.Add(new Node(nameof(SmartFoxConnection))).Add(new SmartFoxConnection());
+            state.Instance = Host.Current.Scenes.Persistent.Add(new Node(nameof(SmartFoxConnection)))
+                .Add(new SmartFoxConnection());
     }
 
     private sealed class State

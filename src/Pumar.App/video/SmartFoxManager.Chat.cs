@@ -16,8 +16,8 @@ public sealed partial class SmartFoxManager
     {
         if (_smartFox is null)
             return;
-        _smartFox.Client.SendPrivateMessage(recipientId, text,
-            new Dictionary<string, string> { ["recipID"] = recipientId.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        var recipient = recipientId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _smartFox.Client.SendPrivateMessage(recipientId, text, new Dictionary<string, string> { ["recipID"] = recipient });
     }
 
     /// <summary>Invites users into a group chat room; the invitation carries the room's name.</summary>

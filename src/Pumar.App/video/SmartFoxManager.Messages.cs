@@ -71,7 +71,7 @@ public sealed partial class SmartFoxManager
 
     public bool HasRemoteFrameReceivedTriggered => _hasRemoteFrameReceivedTriggered;
 
-    /// <summary>Sends the name, the platform and the screen, so that the peer learns them whichever of the two came first.</summary>
+    /// <summary>Sends the name, the platform and the screen, so that the peer learns them whichever side came first.</summary>
     public void SendClientVariables()
     {
         Log.Info("[sfs] Sending client variables...");
@@ -152,7 +152,8 @@ public sealed partial class SmartFoxManager
     {
         if (text.Length > MaxMessageLength)
         {
-            Log.Warning($"[sfs] SmartFoxManager.ProcessSystemMessage(): Dropped a message of {text.Length} characters, more than {MaxMessageLength}.");
+            Log.Warning("[sfs] SmartFoxManager.ProcessSystemMessage(): "
+                + $"Dropped a message of {text.Length} characters, more than {MaxMessageLength}.");
             return;
         }
 
@@ -236,7 +237,8 @@ public sealed partial class SmartFoxManager
                     return;
                 if (size.X <= 0 || size.Y <= 0)
                 {
-                    Log.Warning($"[sfs] SmartFoxManager.ProcessSystemMessage(): Dropped *screen* message: '{value}' is no screen size.");
+                    Log.Warning($"[sfs] SmartFoxManager.ProcessSystemMessage(): Dropped *screen* message: '{value}' "
+                        + "is no screen size.");
                     return;
                 }
 
@@ -257,7 +259,8 @@ public sealed partial class SmartFoxManager
                 OnNetworkInteractStateReceived?.Invoke(value);
                 break;
             case MessageTypes.countdowntimer_videosession:
-                if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && float.IsFinite(seconds))
+                if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+                    && float.IsFinite(seconds))
                     OnCountdownTimerVideoSessionReceived?.Invoke(seconds);
                 else
                     NotANumber(type, value);
@@ -322,7 +325,8 @@ public sealed partial class SmartFoxManager
     }
 
     private static void NotANumber(MessageTypes type, string value) =>
-        Log.Warning($"[sfs] SmartFoxManager.ProcessSystemMessage(): Dropped *{type}* message: '{value}' does not read as a finite number.");
+        Log.Warning($"[sfs] SmartFoxManager.ProcessSystemMessage(): Dropped *{type}* message: '{value}' "
+            + "does not read as a finite number.");
 
     private void SendUtfString(string key, string text)
     {

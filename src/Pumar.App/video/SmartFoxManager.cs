@@ -19,7 +19,10 @@ public sealed partial class SmartFoxManager : AutoSingletonManager<SmartFoxManag
     /// <summary>Receives the peer's name as typed.</summary>
     public StringVariable? _usernameOtherClient { get; init; }
 
-    /// <summary>The objects whose 2D position travels; each carries a <see cref="SyncObject"/> and, to receive, a <see cref="SimpleRemoteInterpolation"/>.</summary>
+    /// <summary>
+    /// The objects whose 2D position travels; each carries a <see cref="SyncObject"/> and, to receive, a
+    /// <see cref="SimpleRemoteInterpolation"/>.
+    /// </summary>
     public List<Node> SyncObjects2D { get; init; } = [];
 
     public List<string> logMessages { get; } = [];
@@ -90,7 +93,8 @@ public sealed partial class SmartFoxManager : AutoSingletonManager<SmartFoxManag
     {
         if (string.IsNullOrEmpty(Username?.Value))
         {
-            Log.Error("[sfs] Join was attempted but the connection variable is empty! This is a fatal error; please report to the developers.");
+            Log.Error("[sfs] Join was attempted but the connection variable is empty! "
+                + "This is a fatal error; please report to the developers.");
             return;
         }
 

@@ -31,7 +31,10 @@ public interface IRoomClient : IDisposable
     /// <summary>Closes the connection after what is queued to go; queues <see cref="ConnectionLost"/> with "manual".</summary>
     void Disconnect();
 
-    /// <summary>Creates a room; queues <see cref="RoomAdded"/> (and with auto-join <see cref="RoomJoined"/>) or <see cref="RoomCreationFailed"/>.</summary>
+    /// <summary>
+    /// Creates a room; queues <see cref="RoomAdded"/> (and with auto-join <see cref="RoomJoined"/>) or
+    /// <see cref="RoomCreationFailed"/>.
+    /// </summary>
     void CreateRoom(RoomSettings settings, bool autoJoin, string? roomToLeave);
 
     void JoinRoom(string name, string? password, string? roomToLeave);

@@ -88,11 +88,13 @@ public sealed class RoomClient : IRoomClient
         HubConnection? previous;
         lock (_gate)
         {
-            (previous, _connection, _outgoing, _closeReason, _me, _lastJoinedRoom) = (_connection, connection, outgoing, null, null, null);
+            (previous, _connection, _outgoing) = (_connection, connection, outgoing);
+            (_closeReason, _me, _lastJoinedRoom) = (null, null, null);
         }
 
         _ = previous?.DisposeAsync().AsTask();
-        _ = RunAsync(connection, outgoing);
+        // Off the caller's synchronisation context: an app's main thread only runs continuations between its frames.
+        _ = Task.Run(() => RunAsync(connection, outgoing));
     }
 
     public void Login(string userName, string zone, RoomCredentials credentials) => Request(async hub =>

@@ -85,7 +85,8 @@ internal sealed class AccountCheck(RoomsSettings settings, IServer server) : IDi
         catch (Exception failure) when (failure is HttpRequestException or System.Text.Json.JsonException
             || (failure is OperationCanceledException && !cancellation.IsCancellationRequested))
         {
-            throw new BackendUnavailableException($"The accounts backend at {backend} did not answer: {failure.Message}", failure);
+            throw new BackendUnavailableException($"The accounts backend at {backend} did not answer: {failure.Message}",
+                failure);
         }
     }
 
@@ -98,7 +99,8 @@ internal sealed class AccountCheck(RoomsSettings settings, IServer server) : IDi
             throw new BackendUnavailableException($"The accounts backend at {address} needs an https address.");
         // A proxy named in the environment is no way to this machine.
         var handler = new SocketsHttpHandler { UseProxy = !address.IsLoopback, MaxResponseDrainSize = 64 * 1024 };
-        return (new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan, MaxResponseContentBufferSize = 1024 * 1024 }, address);
+        var http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan, MaxResponseContentBufferSize = 1024 * 1024 };
+        return (http, address);
     }
 
     private static Uri OwnAddress(IServer server)

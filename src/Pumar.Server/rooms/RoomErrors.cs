@@ -28,5 +28,6 @@ internal static class RoomErrors
     public static WireReply AlreadyLoggedInReply(string user, string zone) =>
         Reply(AlreadyLoggedIn, $"User {user} is already logged in Zone {zone}");
 
-    public static WireReply RoomExistsReply(string room) => Reply(RoomExists, $"A Room with the same name already exists: {room}");
+    public static WireReply RoomExistsReply(string room) =>
+        Reply(RoomExists, $"A Room with the same name already exists: {room}");
 }

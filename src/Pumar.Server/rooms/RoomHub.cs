@@ -77,8 +77,8 @@ internal sealed class RoomHub(Zone zone, AccountCheck accounts, RoomsSettings se
             return NotLoggedIn();
         if (!Spend("a room request"))
             return RoomErrors.Reply(RoomErrors.BadRequest, "Too many requests");
-        if (!IsName(name) || maxUsers < 1 || maxUsers > settings.MaxUsersPerRoom || (groupId?.Length ?? 0) > settings.MaxNameLength
-            || (password?.Length ?? 0) > settings.MaxNameLength)
+        if (!IsName(name) || maxUsers < 1 || maxUsers > settings.MaxUsersPerRoom
+            || (groupId?.Length ?? 0) > settings.MaxNameLength || (password?.Length ?? 0) > settings.MaxNameLength)
             return RoomErrors.Reply(RoomErrors.BadRequest, $"A room has a name of 1 to {settings.MaxNameLength} characters "
                 + $"and room for 1 to {settings.MaxUsersPerRoom} users");
 
@@ -133,7 +133,8 @@ internal sealed class RoomHub(Zone zone, AccountCheck accounts, RoomsSettings se
             return;
         }
 
-        await Clients.Clients([.. others, Context.ConnectionId]).SendAsync("PublicMessage", member.UserId, member.Name, room, text);
+        await Clients.Clients([.. others, Context.ConnectionId])
+            .SendAsync("PublicMessage", member.UserId, member.Name, room, text);
     }
 
     /// <summary>A text for one user who shares a room with the sender.</summary>
@@ -244,6 +245,9 @@ internal sealed class RoomHub(Zone zone, AccountCheck accounts, RoomsSettings se
     private async Task TellAsync(List<Departure> departures)
     {
         foreach (var departure in departures.Where(departure => departure.Remaining.Count > 0))
-            await Clients.Clients(departure.Remaining).SendAsync("UserLeft", departure.UserId, departure.UserName, departure.Room);
+        {
+            await Clients.Clients(departure.Remaining)
+                .SendAsync("UserLeft", departure.UserId, departure.UserName, departure.Room);
+        }
     }
 }

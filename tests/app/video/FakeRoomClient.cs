@@ -45,7 +45,8 @@ public sealed class FakeRoomClient : IRoomClient
 
     public void Connect(string host, int port) => Record(nameof(Connect), host, port);
 
-    public void Login(string userName, string zone, RoomCredentials credentials) => Record(nameof(Login), userName, zone, credentials);
+    public void Login(string userName, string zone, RoomCredentials credentials) =>
+        Record(nameof(Login), userName, zone, credentials);
 
     public void Logout() => Record(nameof(Logout));
 
@@ -54,11 +55,13 @@ public sealed class FakeRoomClient : IRoomClient
     public void CreateRoom(RoomSettings settings, bool autoJoin, string? roomToLeave) =>
         Record(nameof(CreateRoom), settings, autoJoin, roomToLeave);
 
-    public void JoinRoom(string name, string? password, string? roomToLeave) => Record(nameof(JoinRoom), name, password, roomToLeave);
+    public void JoinRoom(string name, string? password, string? roomToLeave) =>
+        Record(nameof(JoinRoom), name, password, roomToLeave);
 
     public void LeaveRoom(string name) => Record(nameof(LeaveRoom), name);
 
-    public void SendObjectMessage(string room, IReadOnlyDictionary<string, string> data) => Record(nameof(SendObjectMessage), room, data);
+    public void SendObjectMessage(string room, IReadOnlyDictionary<string, string> data) =>
+        Record(nameof(SendObjectMessage), room, data);
 
     public void SendPublicMessage(string room, string text) => Record(nameof(SendPublicMessage), room, text);
 

@@ -29,7 +29,7 @@ public class SmartFoxConnectTests
     [InlineData(0, true)]
     [InlineData(6, true)]
     [InlineData(3, false)]
-    public void A_login_completes_when_it_succeeds_or_the_user_is_logged_in_already_and_otherwise_disconnects(int code, bool completes)
+    public void A_login_completes_when_it_succeeds_or_is_there_already_and_otherwise_disconnects(int code, bool completes)
     {
         using var app = new SmartFoxFixture();
         app.Test.Do(app.Connect.Connect);

@@ -188,16 +188,17 @@ public class SmartFoxManagerTests
         ];
         foreach (var (command, warning) in bad)
         {
-            var before = app.Test.Log.History.Count(line => line.Level == LogLevel.Warning && line.Text.Contains(warning));
+            int Warnings() => app.Test.Log.History.Count(line => line.Level == LogLevel.Warning && line.Text.Contains(warning));
+            var before = Warnings();
             app.Receive(new ObjectMessageReceived(Peer, "Sam", new Dictionary<string, string> { ["cmd"] = command }));
-            Assert.True(app.Test.Log.History.Count(line => line.Level == LogLevel.Warning && line.Text.Contains(warning)) > before,
-                command);
+            Assert.True(Warnings() > before, command);
         }
 
         var lines = app.Test.Log.History.Count();
         app.Receive(Message("", "x"), new ObjectMessageReceived(Peer, "Sam", new Dictionary<string, string> { ["other"] = "x" }));
         Assert.Equal(lines, app.Test.Log.History.Count());
-        app.Receive(new ObjectMessageReceived(Peer, "Sam", new Dictionary<string, string> { ["cmd"] = "rm" }), Message("point", "(1.0, 2.0, 0.0)"));
+        app.Receive(new ObjectMessageReceived(Peer, "Sam", new Dictionary<string, string> { ["cmd"] = "rm" }),
+            Message("point", "(1.0, 2.0, 0.0)"));
         Assert.True(app.Logged("[sfs] Removing player unit 2"));
         Assert.Equal(1, heard);
     }

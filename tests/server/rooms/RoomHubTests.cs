@@ -23,7 +23,8 @@ public class RoomHubTests
         // The second to come finds the room made, and joins the one it asked for.
         guide.Client.CreateRoom(new RoomSettings("Sam"), autoJoin: true, roomToLeave: null);
         var exists = await guide.Next<RoomCreationFailed>();
-        Assert.Equal((12, "A Room with the same name already exists: Sam", "Sam"), (exists.Code, exists.Message, exists.RequestedName));
+        Assert.Equal((12, "A Room with the same name already exists: Sam", "Sam"),
+            (exists.Code, exists.Message, exists.RequestedName));
         guide.Client.JoinRoom(exists.RequestedName, null, null);
         var joined = await guide.Next<RoomJoined>();
         Assert.Equal(["Sam", "Gina"], joined.Room.Users.Select(user => user.Name));
@@ -43,7 +44,10 @@ public class RoomHubTests
         Assert.Equal(Enumerable.Range(0, count).Select(i => $"g{i}"), atStudent.Select(message => message.Data["cmd"]));
         Assert.All(atStudent, message => Assert.Equal(("Gina", "Sam"), (message.Sender.Name, message.Room)));
         foreach (var peer in new[] { student, guide })
-            Assert.Equal(("Gina", "en|-- Joined Room --"), await peer.Next<PublicMessageReceived>() is var m ? (m.Sender.Name, m.Text) : default);
+        {
+            var message = await peer.Next<PublicMessageReceived>();
+            Assert.Equal(("Gina", "en|-- Joined Room --"), (message.Sender.Name, message.Text));
+        }
     }
 
     [Fact]
@@ -158,7 +162,8 @@ public class RoomHubTests
     [Fact]
     public async Task A_flood_and_oversized_messages_are_dropped_while_the_hub_serves_on()
     {
-        await using var server = await TestServer.StartAsync(new() { ["Rooms:MessagesPerSecond"] = "1", ["Rooms:MessageBurst"] = "50" });
+        await using var server =
+            await TestServer.StartAsync(new() { ["Rooms:MessagesPerSecond"] = "1", ["Rooms:MessageBurst"] = "50" });
         using var room = await InOneRoom(server);
         var (student, guide) = room;
 
@@ -210,14 +215,19 @@ public class RoomHubTests
     {
         var credentials = await Ticket(server, device);
         if (name is not null)
-            await new Backend(server.Http).DataAsync("/Client/UpdateUserTitleDisplayName", new { DisplayName = name }, credentials.SessionTicket);
+        {
+            await new Backend(server.Http)
+                .DataAsync("/Client/UpdateUserTitleDisplayName", new { DisplayName = name }, credentials.SessionTicket);
+        }
+
         return credentials;
     }
 
     private static async Task<RoomCredentials> Guide(TestServer server, string device, string name)
     {
         var credentials = await Student(server, device, name);
-        Assert.True(GuidesGroup.Add(new ServerOptions { DataFolder = server.Data.Path, ContentFolder = Repository.Content }, name));
+        var options = new ServerOptions { DataFolder = server.Data.Path, ContentFolder = Repository.Content };
+        Assert.True(GuidesGroup.Add(options, name));
         return credentials;
     }
 
