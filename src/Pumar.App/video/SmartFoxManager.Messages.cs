@@ -347,7 +347,7 @@ public sealed partial class SmartFoxManager
 
     private void OnObjectMessage(ObjectMessageReceived received)
     {
-        if (!received.Data.TryGetValue(CommandKey, out var command))
+        if (!received.Data.TryGetValue(CommandKey, out var command) || command is null)
             return;
         if (command == "rm")
             Log.Info("[sfs] Removing player unit " + received.Sender.Id);

@@ -10,6 +10,8 @@ namespace Pumar.Server.Rooms;
 /// </summary>
 internal sealed class RoomHub(Zone zone, AccountCheck accounts, RoomsSettings settings, ILogger<RoomHub> log) : Hub
 {
+    private const int MaxEntries = 32;
+
     public override async Task OnDisconnectedAsync(Exception? exception)
     {
         await TellAsync(zone.Disconnect(Context.ConnectionId));
@@ -113,7 +115,7 @@ internal sealed class RoomHub(Zone zone, AccountCheck accounts, RoomsSettings se
     {
         if (Sender("an object message") is not { } member || !Fits(member, "an object message", data))
             return;
-        if (zone.Others(member, room) is not { } others)
+        if (room is null || zone.Others(member, room) is not { } others)
         {
             Drop(member, "an object message", $"it is not in the room '{room}'");
             return;
@@ -125,9 +127,9 @@ internal sealed class RoomHub(Zone zone, AccountCheck accounts, RoomsSettings se
     /// <summary>A text for everyone in the room, the sender too.</summary>
     public async Task SendPublicMessage(string room, string text)
     {
-        if (Sender("a public message") is not { } member || !Fits(member, "a public message", new() { [""] = text ?? "" }))
+        if (Sender("a public message") is not { } member || !Fits(member, "a public message", new() { [""] = text }))
             return;
-        if (zone.Others(member, room) is not { } others)
+        if (room is null || zone.Others(member, room) is not { } others)
         {
             Drop(member, "a public message", $"it is not in the room '{room}'");
             return;
@@ -140,8 +142,8 @@ internal sealed class RoomHub(Zone zone, AccountCheck accounts, RoomsSettings se
     /// <summary>A text for one user who shares a room with the sender.</summary>
     public async Task SendPrivateMessage(int recipientId, string text, Dictionary<string, string> data)
     {
-        var content = new Dictionary<string, string>(data ?? []) { [""] = text ?? "" };
-        if (Sender("a private message") is not { } member || !Fits(member, "a private message", content))
+        if (Sender("a private message") is not { } member || !Fits(member, "a private message", data)
+            || !Fits(member, "a private message", new() { [""] = text }))
             return;
         if (zone.RoomMate(member, recipientId) is not { } recipient)
         {
@@ -149,14 +151,14 @@ internal sealed class RoomHub(Zone zone, AccountCheck accounts, RoomsSettings se
             return;
         }
 
-        await Clients.Client(recipient).SendAsync("PrivateMessage", member.UserId, member.Name, text, data ?? []);
+        await Clients.Client(recipient).SendAsync("PrivateMessage", member.UserId, member.Name, text, data);
     }
 
     public async Task SendInvitation(int[] invitees, int seconds, Dictionary<string, string> data)
     {
         if (Sender("an invitation") is not { } member || !Fits(member, "an invitation", data))
             return;
-        var (invitation, invited) = zone.Invite(member, invitees ?? [], seconds, data ?? []);
+        var (invitation, invited) = zone.Invite(member, invitees ?? [], seconds, data!);
         if (invitation is null)
         {
             Drop(member, "an invitation", "none of the invited shares a room with it");
@@ -183,7 +185,8 @@ internal sealed class RoomHub(Zone zone, AccountCheck accounts, RoomsSettings se
     {
         if (Sender("user variables") is not { } member)
             return;
-        var (recipients, refusal) = zone.SetVariables(member, values ?? []);
+        values ??= [];
+        var (recipients, refusal) = zone.SetVariables(member, values);
         if (recipients is null)
         {
             Drop(member, "user variables", refusal!);
@@ -232,10 +235,17 @@ internal sealed class RoomHub(Zone zone, AccountCheck accounts, RoomsSettings se
 
     private bool Fits(Member member, string what, Dictionary<string, string>? data)
     {
-        var length = data?.Sum(pair => (long)(pair.Key?.Length ?? 0) + (pair.Value?.Length ?? 0)) ?? 0;
-        if (length <= settings.MaxMessageLength && data?.Count <= 32)
+        if (data is null || data.Values.Any(value => value is null))
+        {
+            Drop(member, what, "it holds no text where one belongs");
+            return false;
+        }
+
+        var length = data.Sum(pair => (long)pair.Key.Length + pair.Value.Length);
+        if (length <= settings.MaxMessageLength && data.Count <= MaxEntries)
             return true;
-        Drop(member, what, $"{length} characters are more than {settings.MaxMessageLength}");
+        Drop(member, what, $"{length} characters in {data.Count} entries are more than {settings.MaxMessageLength} "
+            + $"in {MaxEntries}");
         return false;
     }
 
