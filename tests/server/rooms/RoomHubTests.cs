@@ -121,6 +121,24 @@ public class RoomHubTests
     }
 
     [Fact]
+    public async Task A_backend_elsewhere_vouches_for_logins_and_while_it_is_unreachable_logins_are_refused()
+    {
+        await using var backend = await TestServer.StartAsync();
+        var sam = await Student(backend, "sam-phone", "Sam");
+        await using var server = await TestServer.StartAsync(new() { ["Rooms:BackendAddress"] = backend.Address.AbsoluteUri });
+        using var peer = await SignedIn(server, "Sam", sam);
+        await backend.StopAsync();
+
+        using var late = new RoomPeer();
+        late.Client.Connect("127.0.0.1", server.Address.Port);
+        await late.Next<Connected>();
+        late.Client.Login("Sam", Zone, sam);
+        var refused = await late.Next<LoginFailed>();
+        Assert.Equal((5, "The accounts backend cannot be reached"), (refused.Code, refused.Message));
+        Assert.Contains(server.Log.Lines, line => line.StartsWith("Login of Sam failed: The accounts backend at"));
+    }
+
+    [Fact]
     public async Task The_same_account_logging_in_again_replaces_its_stale_connection()
     {
         await using var server = await TestServer.StartAsync();
@@ -154,9 +172,11 @@ public class RoomHubTests
         var (student, guide) = room;
         relay.Freeze();
 
-        // The waits stop at 15 s; both ends give up on a silent peer after 6.
-        Assert.Equal("idle", (await student.Next<ConnectionLost>()).Reason);
-        Assert.Equal("Sam", (await guide.Next<UserLeftRoom>()).User.Name);
+        // Both ends give up on a peer that has been silent for 6 s; the waits end at the bound of 10.
+        var bound = TimeSpan.FromSeconds(10);
+        var (lost, left) = (student.Next<ConnectionLost>(within: bound), guide.Next<UserLeftRoom>(within: bound));
+        Assert.Equal("idle", (await lost).Reason);
+        Assert.Equal("Sam", (await left).User.Name);
     }
 
     [Fact]
