@@ -203,7 +203,8 @@ public class RoomHubTests
         var flood = guide.All<ObjectMessageReceived>().Skip(1).ToList();
         Assert.InRange(flood.Count, 40, 100);
         Assert.Equal(Enumerable.Range(0, flood.Count).Select(i => $"{i}"), flood.Select(message => message.Data["cmd"]));
-        Assert.Contains(server.Log.Lines, line => line.StartsWith("Dropped an object message from Sam: 20003 characters in 1 entries"));
+        Assert.Contains(server.Log.Lines,
+            line => line.StartsWith("Dropped an object message from Sam: 20003 characters in 1 entries"));
         Assert.Contains(server.Log.Lines, line => line.StartsWith("Dropping requests from Sam, an object message among them"));
     }
 
