@@ -342,6 +342,13 @@ public sealed partial class SmartFoxManager
             return;
         }
 
+        // The server and the peer drop what is longer anyway; this way the drop is in this app's log.
+        if (text.Length > MaxMessageLength)
+        {
+            Log.Warning($"[sfs] Tried to SendUtfString() with {text.Length} characters, more than {MaxMessageLength}: not sent.");
+            return;
+        }
+
         _smartFox.Client.SendObjectMessage(room.Name, new Dictionary<string, string> { [key] = text });
     }
 

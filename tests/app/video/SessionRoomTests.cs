@@ -3,7 +3,6 @@ using Pumar.Clients.Rooms;
 using Pumar.Engine;
 using Pumar.Server;
 using Pumar.Server.Accounts;
-using Pumar.Tests.Server;
 
 namespace Pumar.Tests.App.Video;
 

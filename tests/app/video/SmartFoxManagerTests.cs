@@ -204,14 +204,18 @@ public class SmartFoxManagerTests
     }
 
     [Fact]
-    public void Messages_sent_outside_a_room_are_dropped_with_an_error()
+    public void Messages_sent_outside_a_room_or_too_long_are_dropped_with_a_log_line()
     {
         using var app = new SmartFoxFixture();
         app.LogIn();
         app.Test.Do(() => app.Manager.SendKeyboardText("too early"));
+        app.Receive(new RoomJoined(app.Room));
+        app.Client.Requests.Clear();
+        app.Test.Do(() => app.Manager.SendKeyboardText(new string('x', SmartFoxManager.MaxMessageLength)));
 
         Assert.Empty(app.Client.Commands);
         Assert.True(app.Logged("[sfs] Tried to SendUtfString() but sfs.LastJoinedRoom is NULL!"));
+        Assert.True(app.Logged("more than 8192: not sent"));
     }
 
     [Fact]

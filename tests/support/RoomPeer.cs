@@ -1,6 +1,6 @@
 using Pumar.Clients.Rooms;
 
-namespace Pumar.Tests.Server;
+namespace Pumar.Tests.Support;
 
 /// <summary>A room client whose events are collected as they come, to wait for the next one of a kind.</summary>
 public sealed class RoomPeer : IDisposable
