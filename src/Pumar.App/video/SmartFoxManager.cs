@@ -27,6 +27,8 @@ public sealed partial class SmartFoxManager : AutoSingletonManager<SmartFoxManag
 
     public List<string> logMessages { get; } = [];
 
+    private const string KickReason = "kick";
+
     private readonly short _maxUsersInRoom = 10;
     private bool _isLoggedIn;
     private bool _isJoining;
@@ -236,6 +238,14 @@ public sealed partial class SmartFoxManager : AutoSingletonManager<SmartFoxManag
         Log.Error($"[sfs] {_statusMessage} ");
         _smartFox?.RemoveAllEventListeners();
         (_isLoggedIn, _isJoining) = (false, false);
+        // The account logged in on another device, which has the room now. Coming back would put that one out in
+        // turn, and the two would take it from each other for ever.
+        if (lost.Reason == KickReason)
+        {
+            Log.Error("[sfs] The account logged in to the message server on another device; this one does not come back.");
+            return;
+        }
+
         OnReconnectEvent?.Invoke();
     }
 

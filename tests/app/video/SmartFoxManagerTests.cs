@@ -253,6 +253,13 @@ public class SmartFoxManagerTests
         Assert.True(app.Logged("[sfs] Connection lost; reason: idle "));
         app.Receive(new RoomJoined(app.Room));
         Assert.Equal(0, app.Joins);
+
+        // Put out by the same account on another device, it stays out rather than take the room back.
+        using var replaced = new SmartFoxFixture();
+        replaced.InRoom();
+        replaced.Receive(new ConnectionLost("kick"));
+        Assert.Equal(0, replaced.Reconnects);
+        Assert.True(replaced.Logged("on another device; this one does not come back"));
     }
 
     private static ObjectMessageReceived Message(string type, string value) =>
