@@ -211,13 +211,13 @@ internal sealed class RoomHub(Zone zone, AccountCheck accounts, RoomsSettings se
     /// <returns>The logged-in sender of a message that its budget allows, or null when the message is dropped.</returns>
     private Member? Sender(string what)
     {
-        if (Me() is not { } member)
-        {
-            log.LogWarning("Dropped {What} from connection {Connection}: it is not logged in", what, Context.ConnectionId);
+        var member = Me();
+        if (!Spend(what, member))
             return null;
-        }
-
-        return Spend(what, member) ? member : null;
+        // Said once for each connection, so that one which never logged in cannot fill the log either.
+        if (member is null && Context.Items.TryAdd(typeof(Member), null))
+            log.LogWarning("Dropped {What} from connection {Connection}: it is not logged in", what, Context.ConnectionId);
+        return member;
     }
 
     private bool Spend(string what, Member? member = null)
