@@ -23,7 +23,6 @@ public sealed partial class SmartFoxManager
     private static readonly string UnloggedSendPrefix = "%%{\"Type\":\"point";
 
     private bool _hasScreensizeSent;
-    private bool _hasRemoteFrameReceivedTriggered;
 
     public enum MessageTypes
     {
@@ -69,14 +68,11 @@ public sealed partial class SmartFoxManager
     /// <summary>A received message's two members; any others are ignored.</summary>
     public sealed record SysMessage(string? Type, string? Value);
 
-    public bool HasRemoteFrameReceivedTriggered => _hasRemoteFrameReceivedTriggered;
-
     /// <summary>Sends the name, the platform and the screen, so that the peer learns them whichever side came first.</summary>
     public void SendClientVariables()
     {
         Log.Info("[sfs] Sending client variables...");
         _hasScreensizeSent = false;
-        _hasRemoteFrameReceivedTriggered = false;
         SendUsername();
         SendPlatform();
         Send(Format(MessageTypes.screen, ScreenText()));

@@ -30,7 +30,6 @@ public sealed partial class SmartFoxManager : AutoSingletonManager<SmartFoxManag
     private const string KickReason = "kick";
 
     private readonly short _maxUsersInRoom = 10;
-    private bool _isLoggedIn;
     private bool _isJoining;
     private RoomInfo? _currentChatRoom;
     private string _statusMessage = "";
@@ -39,8 +38,6 @@ public sealed partial class SmartFoxManager : AutoSingletonManager<SmartFoxManag
     public event Action? OnRoomJoinedEvent;
 
     public event Action? OnReconnectEvent;
-
-    public bool IsLoggedIn => _isLoggedIn;
 
     public bool IsJoining => _isJoining;
 
@@ -237,7 +234,7 @@ public sealed partial class SmartFoxManager : AutoSingletonManager<SmartFoxManag
         SetStatusMessage($"Connection lost; reason: {(string.IsNullOrEmpty(lost.Reason) ? "None" : lost.Reason)}");
         Log.Error($"[sfs] {_statusMessage} ");
         _smartFox?.RemoveAllEventListeners();
-        (_isLoggedIn, _isJoining) = (false, false);
+        _isJoining = false;
         // The account logged in on another device, which has the room now. Coming back would put that one out in
         // turn, and the two would take it from each other for ever.
         if (lost.Reason == KickReason)
@@ -252,7 +249,7 @@ public sealed partial class SmartFoxManager : AutoSingletonManager<SmartFoxManag
     private void OnLogout(LoggedOut logout)
     {
         SetStatusMessage("Logout success!");
-        (_isLoggedIn, _isJoining) = (false, false);
+        _isJoining = false;
         _smartFox?.RemoveAllEventListeners();
         Log.Info($"[sfs] {_statusMessage}");
     }
