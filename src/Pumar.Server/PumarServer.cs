@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Hosting;
 using Pumar.Server.Accounts;
+using Pumar.Server.Rooms;
 using Pumar.Server.Speech;
 using Pumar.Server.Tables;
 
@@ -39,12 +40,14 @@ public sealed class PumarServer : IAsyncDisposable
         builder.Services.AddSpeech(options);
         builder.Services.AddAccounts(options);
         builder.Services.AddTables(options);
+        builder.Services.AddRooms(options);
 
         var app = builder.Build();
         app.MapGet("/health", context => context.Response.WriteAsync(HealthText));
         app.MapSpeech();
         app.MapAccounts();
         app.MapTables();
+        app.MapRooms();
 
         try
         {

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
 using Pumar.Clients;
 using Pumar.Server;
 
@@ -17,9 +18,13 @@ public sealed class TestServer : IAsyncDisposable
         Urls = "http://127.0.0.1:0",
         Settings = new ConfigurationBuilder().AddInMemoryCollection(settings).Build(),
         Clock = clock,
+        ConfigureLogging = logging => logging.AddProvider(Log),
     };
 
     public TempFolder Data { get; } = new();
+
+    /// <summary>What the server warned of.</summary>
+    public CapturedLog Log { get; } = new();
 
     public Uri Address => Http.BaseAddress!;
 
