@@ -237,7 +237,7 @@ public sealed unsafe class DesktopApp
             _audio.Pump();
             _host.Frame(elapsed);
             // Straight after the frame, so that the first one's time is taken as it is shown.
-            _report.Update(_window.FramesShown);
+            _report.Update(_window.FramesShown, Stopwatch.GetElapsedTime(now));
             // Opening the sound devices waits until the window shows something, unless a sound came first.
             if (_window.FramesShown > 0)
                 _audio.Start();

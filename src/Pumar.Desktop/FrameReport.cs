@@ -7,7 +7,8 @@ namespace Pumar.Desktop;
 
 /// <summary>
 /// What the log is told about the frames shown: how long after the process started the first one came, and, when the
-/// setting <see cref="SettingKey"/> gives a period in seconds, how many have been shown so far, once a period.
+/// setting <see cref="SettingKey"/> gives a period in seconds, how many have been shown so far and how long the main
+/// thread took over the longest frame of the period, once a period.
 /// </summary>
 internal sealed class FrameReport
 {
@@ -18,6 +19,7 @@ internal sealed class FrameReport
     private readonly TimeSpan? _period;
     private long _due;
     private bool _firstShown;
+    private TimeSpan? _longest;
 
     public FrameReport(Logger log, TimeProvider clock, IConfiguration settings)
     {
@@ -30,9 +32,14 @@ internal sealed class FrameReport
     /// <summary>How long the frame loop may wait before the next count is due; null when no counts were asked for.</summary>
     public TimeSpan? UntilDue => _period is null ? null : TimeSpan.FromTicks(Math.Max(0, -Stopwatch.GetElapsedTime(_due).Ticks));
 
-    /// <summary>Called after each frame with the number of frames shown since the window opened.</summary>
-    public void Update(long framesShown)
+    /// <summary>
+    /// Called after each frame with the number of frames shown since the window opened and, when a frame ran, the time
+    /// the main thread spent on it.
+    /// </summary>
+    public void Update(long framesShown, TimeSpan? frameTime = null)
     {
+        if (frameTime is { } time && (_longest is not { } longest || time > longest))
+            _longest = time;
         if (!_firstShown && framesShown > 0)
         {
             _firstShown = true;
@@ -42,7 +49,11 @@ internal sealed class FrameReport
 
         if (_period is not { } period || Stopwatch.GetElapsedTime(_due) < TimeSpan.Zero)
             return;
-        _log.Write(LogLevel.Info, $"Frames shown: {framesShown}.");
+        var timed = _longest is { } slowest
+            ? string.Create(CultureInfo.InvariantCulture, $" Longest frame: {slowest.TotalMilliseconds:0.0} ms.")
+            : "";
+        _log.Write(LogLevel.Info, $"Frames shown: {framesShown}.{timed}");
+        _longest = null;
         // Counts keep to their period even when a frame came late.
         while (Stopwatch.GetElapsedTime(_due) >= TimeSpan.Zero)
             _due += (long)(period.TotalSeconds * Stopwatch.Frequency);
