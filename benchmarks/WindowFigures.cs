@@ -1,8 +1,8 @@
-using Pumar.Server;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Pumar.App;
+using Pumar.Server;
 
 namespace Pumar.Benchmarks;
 
