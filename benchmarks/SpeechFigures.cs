@@ -16,7 +16,7 @@ namespace Pumar.Benchmarks;
 /// </summary>
 internal static class SpeechFigures
 {
-    private const int Runs = 9;
+    private const int Runs = 15;
     private const int WarmRuns = 2;
     private const int Answers = 100;
     private static readonly TimeSpan AppLimit = TimeSpan.FromMinutes(20);
@@ -102,20 +102,28 @@ internal static class SpeechFigures
         string heard = "";
         for (var i = 0; i < WarmRuns + Runs; i++)
         {
+            // Each goes first in turn, so that neither gains by the caches that the other leaves warm.
+            var bareFirst = i % 2 == 0;
+            var httpTime = bareFirst ? 0 : await ClientAsync();
             var watch = Stopwatch.StartNew();
             heard = decoder.Decode(samples).Lexical;
             var bareTime = watch.Elapsed.TotalMilliseconds;
-
-            var client = new STT_Bing();
-            watch.Restart();
-            await RunAsync(test, runner, client.Recognize("en-US", clip, null, Decoder.SampleRate, said));
-            var httpTime = watch.Elapsed.TotalMilliseconds;
-            if (client.Result is null)
-                throw new InvalidOperationException($"The recognition failed: {client.Error}");
+            if (bareFirst)
+                httpTime = await ClientAsync();
             if (i < WarmRuns)
                 continue;
             bare.Add(bareTime);
             http.Add(httpTime);
+        }
+
+        async Task<double> ClientAsync()
+        {
+            var client = new STT_Bing();
+            var watch = Stopwatch.StartNew();
+            await RunAsync(test, runner, client.Recognize("en-US", clip, null, Decoder.SampleRate, said));
+            return client.Result is not null
+                ? watch.Elapsed.TotalMilliseconds
+                : throw new InvalidOperationException($"The recognition failed: {client.Error}");
         }
 
         var ratio = Figure.Median(http) / Figure.Median(bare);
