@@ -190,7 +190,7 @@ internal static partial class SpeechApp
                     + "by the wall clock "
                     + $"{string.Join(", ", timed.Select(t => t.Wall.ToString("0.0", CultureInfo.InvariantCulture)))} ms"));
 
-                (double Resident, double Managed) atTen = default;
+                (double Resident, double Managed, double Committed) atTen = default;
                 for (; answered < student.Answers; answered++)
                 {
                     if (answered == 10)
@@ -205,7 +205,8 @@ internal static partial class SpeechApp
                 Write(Figure.AtMost("Resident memory with the server inside the app, the peak", peak, 450, "MB",
                     $"after answer 10 {atTen.Resident:0} MB, after answer {student.Answers} {atEnd.Resident:0} MB"));
                 Write(Figure.AtMost($"Resident growth from answer 10 to answer {student.Answers}", atEnd.Resident - atTen.Resident,
-                    Growth, "MB", $"live managed objects {atTen.Managed:0.0} MB, then {atEnd.Managed:0.0} MB; "
+                    Growth, "MB", $"live managed objects {atTen.Managed:0.0} MB, then {atEnd.Managed:0.0} MB, "
+                    + $"the collector's heap {atTen.Committed:0.0} MB, then {atEnd.Committed:0.0} MB; "
                     + "a recording's clip alone is 0.3 MB, so keeping each answer's would add about 29 MB"));
             }
 
@@ -335,12 +336,13 @@ internal static partial class SpeechApp
             /// The memory after a full collection: when the collector next runs is its own affair, and what it would
             /// free is no growth.
             /// </summary>
-            private static (double Resident, double Managed) Settled()
+            private static (double Resident, double Managed, double Committed) Settled()
             {
+                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
                 GC.WaitForPendingFinalizers();
                 var managed = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
-                return (Resident("VmRSS"), managed);
+                return (Resident("VmRSS"), managed, GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0));
             }
 
             private static double Resident(string field)
