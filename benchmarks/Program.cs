@@ -1,11 +1,16 @@
 using Pumar.Benchmarks;
 
+// The app with a student of its own, which the speech group starts as a process of its own.
+if (args is [SpeechApp.Command, .. var appArguments])
+    return SpeechApp.Run(appArguments);
+
 // The groups run one after another, so that none disturbs another's figures.
 (string Name, Func<IAsyncEnumerable<Figure>> Run)[] groups =
 [
     ("text", TextBenchmarks.Run),
     ("window", WindowFigures.Run),
     ("backend", BackendFigures.Run),
+    ("speech", SpeechFigures.Run),
 ];
 
 if (args.Except(groups.Select(group => group.Name)).Any())

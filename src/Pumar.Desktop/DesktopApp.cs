@@ -237,12 +237,13 @@ public sealed unsafe class DesktopApp
             if (_platform.HasQuit || (busy && Stopwatch.GetElapsedTime(last) < FramePeriod))
                 continue;
             var now = Stopwatch.GetTimestamp();
+            var onProcessor = ThreadTime.Now();
             var elapsed = Stopwatch.GetElapsedTime(last, now);
             last = now;
             _audio.Pump();
             _host.Frame(elapsed);
             // Straight after the frame, so that the first one's time is taken as it is shown.
-            _report.Update(_window.FramesShown);
+            _report.Update(_window.FramesShown, Stopwatch.GetElapsedTime(now), ThreadTime.Now() - onProcessor);
             // Opening the sound devices waits until the window shows something, unless a sound came first.
             if (_window.FramesShown > 0)
                 _audio.Start();

@@ -7,9 +7,9 @@ namespace Pumar.Desktop;
 /// <summary>
 /// The speaker and the microphones through SDL's audio streams: one stream for each voice, bound to the default
 /// playback device, and one for each recording, read from the main thread. SDL's audio starts on the first use or
-/// when asked to; the playback device is opened on the first sound and closed again after a while of silence, so
-/// that an idle app keeps no audio thread busy. Devices close on threads of their own, since a sound server that
-/// stopped answering holds a close for half a minute.
+/// when asked to; the playback device is opened on the first sound and closed again after a while without sound or
+/// recording, so that an idle app keeps no audio thread busy. Devices close on threads of their own, since a sound
+/// server that stopped answering holds a close for half a minute.
 /// </summary>
 public sealed unsafe class SdlAudio : IAudioDevice, IDisposable
 {
@@ -157,7 +157,8 @@ public sealed unsafe class SdlAudio : IAudioDevice, IDisposable
             _voices.Remove(voice);
         }
 
-        if (_voices.Count > 0)
+        // A recording is played back as soon as it ends: opening the speaker again then would hold up that frame.
+        if (_voices.Count > 0 || _recordings.Count > 0)
             _quietSince = _clock.GetTimestamp();
         else if (_speaker != 0 && _clock.GetElapsedTime(_quietSince) > IdleClose)
             CloseSpeaker();

@@ -298,6 +298,29 @@ public class MicrophoneControllerTests(SpeechServerFixture fixture) : IClassFixt
     }
 
     [Fact]
+    public void The_answer_is_judged_as_soon_as_the_play_back_falls_silent_though_the_recording_was_timed_longer()
+    {
+        using var test = new MicTest(fixture.Server.Address);
+        test.Enter(() => test.Box.SetupSTT("Thank you"));
+        test.Hear("thank you");
+        test.Enter(test.Mic.buttonRecord_OnClick);
+        test.Test.StepUntil(() => !test.Mic.IsRecording, 7);
+        test.Test.Step(2);
+        Assert.True(test.Mic.IsRecognizing);
+        Assert.False(test.Mic.SpriteSTTConfirm is { Node.ActiveSelf: true });
+
+        // The clip holds the five seconds of the limit, while the frames that end the recording count a little more.
+        var playBack = test.Test.Platform.Audio.Played.Single(voice => voice.Clip.Name == "Microphone");
+        playBack.IsPlaying = false;
+        test.Test.Frame();
+        test.Test.Frame();
+
+        Assert.False(test.Mic.IsRecognizing);
+        Assert.Equal(100f, test.Mic.LastResult!.accuracy);
+        Assert.Equal("thank you", test.Diff.Text);
+    }
+
+    [Fact]
     public async Task A_recording_that_cannot_be_written_for_the_converter_ends_as_a_failed_recognition()
     {
         using var test = new MicTest(fixture.Server.Address, () => Config.STTServicePrimary = "Google");

@@ -193,12 +193,18 @@ public sealed partial class MicrophoneController
             ButtonPlay.Interactable = _recording is not null;
     }
 
+    /// <summary>
+    /// Plays the recording back and tells the recognition when the student has heard it: when its time has run, or
+    /// sooner when the sound has stopped. The measured time runs past the clip, whose length is the limit, by the
+    /// frames that end the recording, and the play-back stops itself short of it; the result waits for neither.
+    /// </summary>
     private IEnumerator<object?> IEPlayRecordedAudio()
     {
         _isPlayRecordedAudioComplete = false;
         _isAutoPlaying = true;
         buttonPlay_OnClick();
-        yield return Wait.Seconds(_audioDurationInMilliseconds / 1000f);
+        var end = Time.Now + (_audioDurationInMilliseconds / 1000f);
+        yield return Wait.Until(() => Time.Now >= end || !_aud.IsPlaying);
         _isPlayRecordedAudioComplete = true;
         _isAutoPlaying = false;
     }
