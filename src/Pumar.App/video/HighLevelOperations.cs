@@ -46,7 +46,8 @@ public sealed class HighLevelOperations : Component
     {
         try
         {
-            await request();
+            // The client reads its credentials before its first wait, which may mean asking the identity pool.
+            await Task.Run(request);
         }
         catch (Exception failure)
         {

@@ -45,7 +45,7 @@ public sealed class LambdaOperations : Component
         List<Student> students;
         try
         {
-            var reply = await QueueFunction.InvokeAsync(client, service, studentId, CancellationToken.None);
+            var reply = await Task.Run(() => QueueFunction.InvokeAsync(client, service, studentId, CancellationToken.None));
             if (reply.FunctionError is { } error)
             {
                 Log.Error($"Error: {error}");

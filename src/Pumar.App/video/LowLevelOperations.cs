@@ -87,7 +87,8 @@ public sealed class LowLevelOperations : Component
     {
         try
         {
-            if (await request() is { } result)
+            // The client reads its credentials before its first wait, which may mean asking the identity pool.
+            if (await Task.Run(request) is { } result)
                 Log.Info(result);
         }
         catch (Exception failure)

@@ -63,7 +63,8 @@ public sealed class QueryAndScanOperations : Component
         var students = new List<Student>();
         try
         {
-            var response = await request();
+            // The client reads its credentials before its first wait, which may mean asking the identity pool.
+            var response = await Task.Run(request);
             if (response is not { } page)
             {
                 Log.Warning($"{where}: response is NULL!");

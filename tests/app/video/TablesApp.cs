@@ -8,15 +8,15 @@ namespace Pumar.Tests.App.Video;
 internal sealed class TablesApp : IDisposable
 {
     public TablesApp(Uri server, Action<Node>? layout = null, Dictionary<string, string?>? settings = null,
-        HttpMessageHandler? transport = null)
+        HttpMessageHandler? transport = null, Action? beforeLoad = null)
     {
         Test = new TestHost([new SceneDefinition("Scenes/Session.scene", scene =>
         {
             var node = scene.Add("Cloud");
             node.Add(new DynamoDBBase { DDBConfig = DynamoDBConfig.FromSettings() });
-            node.Add(High);
-            node.Add(Query);
-            node.Add(Function);
+            High = node.Add(new HighLevelOperations());
+            Query = node.Add(new QueryAndScanOperations());
+            Function = node.Add(new LambdaOperations());
             layout?.Invoke(node);
         })]);
         Test.Do(() =>
@@ -30,17 +30,19 @@ internal sealed class TablesApp : IDisposable
                 ["COGNITO_IDENTITY_POOL_ID"] = settings?.GetValueOrDefault("COGNITO_IDENTITY_POOL_ID") ?? Globals.LOCAL_IDENTITY_POOL,
             });
             DynamoDBBase.Transport = transport;
+            beforeLoad?.Invoke();
         });
         Test.Load();
     }
 
     public TestHost Test { get; }
 
-    public HighLevelOperations High { get; } = new();
+    /// <summary>The table components of the scene as it was entered last.</summary>
+    public HighLevelOperations High { get; private set; } = null!;
 
-    public QueryAndScanOperations Query { get; } = new();
+    public QueryAndScanOperations Query { get; private set; } = null!;
 
-    public LambdaOperations Function { get; } = new();
+    public LambdaOperations Function { get; private set; } = null!;
 
     public static Student Item(string id, string queuedAt, int unit = 2) => new()
     {
