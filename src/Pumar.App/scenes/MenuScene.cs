@@ -42,6 +42,8 @@ public static class MenuScene
             StudyLanguageCode = Assets.StudyLanguageCode,
             StudyLanguageChooser = studyChooser,
         });
+        // An item left in the call queue by an app that ended during a wait goes before the student can ask again.
+        page.Add("CallQueue").Add(new VideoCallQueueStudentPrep { Username = Assets.Username });
         var english = page.Add("StudyEnglish").Add(new EnableEventRaiser());
         var menu = sideMenu.Node.Add(new ActionBarMenu
         {

@@ -59,6 +59,11 @@ public static class Globals
     public const string COLOR_BRAND_LTGRAY = "F2F6F9";
     public const string COLOR_BRAND_PURPLE = "754668";
 
+    /// <summary>The identity pool of the app's own server.</summary>
+    public const string LOCAL_IDENTITY_POOL = "us-east-1:local";
+
+    private const string COGNITO_API_HOST = nameof(COGNITO_API_HOST);
+    private const string DefaultCloudRegion = "us-east-1";
     private const string SecureScheme = "https://";
     private const string PlainScheme = "http://";
 
@@ -120,6 +125,24 @@ public static class Globals
 
     /// <summary>The built-in default of the user names that get no sign-in notice: a JSON array.</summary>
     public static string SIGNIN_NOTIFY_EXCEPTIONS_DEFAULT => S.Get(nameof(SIGNIN_NOTIFY_EXCEPTIONS_DEFAULT), "[]");
+
+    /// <summary>Where the identity pool is; the app's own server while not given.</summary>
+    public static string COGNITO_API_ENDPOINT => Endpoint(COGNITO_API_HOST, "/", LOCAL_SERVER);
+
+    /// <summary>The identity pool that signs the table requests; while that is the app's own server, its pool.</summary>
+    public static string COGNITO_IDENTITY_POOL_ID =>
+        S.Get(nameof(COGNITO_IDENTITY_POOL_ID), S.Get(COGNITO_API_HOST).Length == 0 ? LOCAL_IDENTITY_POOL : "");
+
+    public static string COGNITO_POOL_REGION => S.Get(nameof(COGNITO_POOL_REGION), DefaultCloudRegion);
+
+    /// <summary>Where the call queue and the session log are; the app's own server while not given.</summary>
+    public static string DYNAMODB_API_ENDPOINT => Endpoint("DYNAMODB_API_HOST", "/", LOCAL_SERVER);
+
+    /// <summary>The region of the tables and of the queue function.</summary>
+    public static string DYNAMODB_REGION => S.Get(nameof(DYNAMODB_REGION), DefaultCloudRegion);
+
+    /// <summary>Where the queue function is called; the app's own server while not given.</summary>
+    public static string LAMBDA_API_ENDPOINT => Endpoint("LAMBDA_API_HOST", "/", LOCAL_SERVER);
 
     public static string STT_GOOGLE_API_ENDPOINT =>
         Endpoint("STT_GOOGLE_API_HOST", "/v1beta1/speech:syncrecognize", LOCAL_SERVER);
