@@ -189,12 +189,12 @@ public sealed class CallWaitingTimer : Component
         {
             Log.Warning("CallWaitingTimer: the app was paused while waiting for a guide; the wait is cancelled.");
             CancelCountdownTimer();
-            PlayerEventSink.Current.WritePlayerEvent("live_student_call_waiting_minimzed");
+            PAnalytics.WritePlayerEvent("live_student_call_waiting_minimzed");
         }
         else
         {
             Log.Warning("CallWaitingTimer: the app was paused with no wait for a guide running.");
-            PlayerEventSink.Current.WritePlayerEvent("live_student_videochat_minimized");
+            PAnalytics.WritePlayerEvent("live_student_videochat_minimized");
         }
     }
 

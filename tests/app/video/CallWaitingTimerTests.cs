@@ -134,15 +134,20 @@ public sealed class CallWaitingTimerTests(QueueServer queue) : IClassFixture<Que
     public async Task Pausing_cancels_a_running_wait_and_removes_its_item()
     {
         using var app = new WaitApp(queue.Server.Address, "Pauser");
+        await app.SignInAsync();
         app.Test.Host.SetPaused(true);
-        Assert.Equal(["live_student_videochat_minimized"], app.Events);
+        await app.Test.StepUntilAsync(() => app.PlayerEvents.Any());
+        Assert.Equal(["live_student_videochat_minimized"], app.PlayerEvents);
+        Assert.Empty(app.Events);
         Assert.Empty(app.Dialogs);
 
         app.Test.Host.SetPaused(false);
         await app.StartAsync();
         await app.LandedAsync("save", () => app.Test.Step(0.5));
         await app.LandedAsync("delete", () => app.Test.Host.SetPaused(true));
-        Assert.Equal(["live_student_videochat_minimized", "started", "paused", "live_student_call_waiting_minimzed"], app.Events);
+        await app.Test.StepUntilAsync(() => app.PlayerEvents.Count() == 2);
+        Assert.Equal(["started", "paused"], app.Events);
+        Assert.Equal(["live_student_videochat_minimized", "live_student_call_waiting_minimzed"], app.PlayerEvents);
         Assert.Equal([CallWaitingTimer.ApplicationPausedDialog], app.Dialogs);
         Assert.True(app.IsCallWaiting.Value);
         Assert.Empty(await app.QueueAsync());

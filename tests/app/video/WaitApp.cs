@@ -38,11 +38,22 @@ internal sealed class WaitApp : IDisposable
             SharedAssets.Get<StringVariable>("InteractiveState").Value = "Blank";
             ScenarioDataCurrent.Shared.TopicId = "travel";
             ScenarioDataCurrent.Shared.SubtopicIndex = 4;
-            PlayerEventSink.Current.Write = (name, _) => Events.Add(name);
         });
     }
 
     public TablesApp Tables { get; }
+
+    /// <summary>The names of the player events sent to the accounts service, in the order sent.</summary>
+    public IEnumerable<string?> PlayerEvents =>
+        Test.Backend.Sent("Client/WritePlayerEvent").Select(request => request.Json.GetProperty("EventName").GetString());
+
+    /// <summary>Signs the device in, since player events are sent only for a signed-in player.</summary>
+    public async Task SignInAsync()
+    {
+        var done = false;
+        Test.Do(() => PlayFabManager.DeviceLogin(onSuccess: _ => done = true));
+        await Test.StepUntilAsync(() => done);
+    }
 
     public TestHost Test => Tables.Test;
 
