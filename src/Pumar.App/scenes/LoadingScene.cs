@@ -64,6 +64,9 @@ public static class LoadingScene
         start.OnLoginSuccess += window.UpdateObservables;
         start.OnLoginSuccess += version.CheckAppVersion;
         start.OnLoginError += window.ShowConnectionError;
+        // The operators hear of every sign-in, the start-up's as well as one from the side menu.
+        var notice = page.Add(new SignInNotificationSMS { ExecuteOn = SignInNotificationSMS.ExecuteOnEvents.Custom });
+        start.OnLoginSuccess += notice.Notify;
         window.OnLoadingReady += () => GameSceneManager.Instance?.LoadLevelFadeInDelegate(MenuScene.Name);
     }
 }

@@ -47,6 +47,11 @@ internal sealed class AccountStore(string path) : IDisposable
             account TEXT NOT NULL REFERENCES accounts (id),
             tag TEXT NOT NULL,
             PRIMARY KEY (account, tag));
+        CREATE TABLE IF NOT EXISTS statistics (
+            account TEXT NOT NULL REFERENCES accounts (id),
+            name TEXT NOT NULL,
+            value INTEGER NOT NULL,
+            PRIMARY KEY (account, name));
         CREATE TABLE IF NOT EXISTS group_members (
             group_id TEXT NOT NULL,
             account TEXT NOT NULL REFERENCES accounts (id),

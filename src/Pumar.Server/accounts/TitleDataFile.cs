@@ -47,7 +47,10 @@ internal sealed class TitleDataFile(string path, ILogger<TitleDataFile> log)
         }
     }
 
-    /// <summary>Working values for this app: its own version accepted, greetings, no survey, no operators to notify.</summary>
+    /// <summary>
+    /// Working values for this app: its own version accepted, greetings, no survey, no operators to notify, and every
+    /// other key that the app reads, so that none falls back to its built-in default.
+    /// </summary>
     public static JsonObject Defaults() => new()
     {
         ["CurrentVersions_PumarLive"] = new JsonArray(AppVersion()),
@@ -57,6 +60,8 @@ internal sealed class TitleDataFile(string path, ILogger<TitleDataFile> log)
         ["SignInNotifyExceptions"] = new JsonArray(),
         ["STTServicePrimary"] = "Bing",
         ["STTAccuracyMin"] = "50",
+        // Nothing in the app reads it yet, but it asks for it, and a key left out is logged as missing.
+        ["WebRTCVideoConfig"] = "",
         ["TimerVideoConnectWait"] = "300",
         ["TimerVideoSession"] = "480",
         ["VideoSessionCompletedThreshold"] = "0.5",

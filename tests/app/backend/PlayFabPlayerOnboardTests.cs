@@ -135,6 +135,30 @@ public class PlayFabPlayerOnboardTests
     }
 
     [Fact]
+    public async Task A_start_up_login_tells_the_operators_by_text_message_under_the_accounts_name()
+    {
+        using var start = new Start();
+        var texts = new FakeBackend();
+        start.App.Do(() => NexmoSMS.Connection.Current.Transport = texts);
+        start.Backend.Answers[PlayerInfo] = _ => FakeBackend.Ok(new
+        {
+            InfoResultPayload = new { AccountInfo = new { PlayFabId = "P1", TitleInfo = new { DisplayName = "Ana" } } },
+        });
+        start.Backend.Answers[TitleData] = _ => FakeBackend.Ok(new
+        {
+            Data = new Dictionary<string, string> { ["CurrentVersions_PumarLive"] = """["1.0.0"]""", ["SignInNotifications"] = """["111"]""" },
+        });
+
+        await start.RunAsync();
+        await start.App.Until(() => texts.Sent("sms/json").Any());
+
+        Assert.True(start.IsOpen);
+        var sent = System.Web.HttpUtility.ParseQueryString(texts.Last("sms/json").Body);
+        Assert.Equal("111", sent["to"]);
+        Assert.StartsWith("Player 'Ana' just signed into Pumar Live! [", sent["text"]);
+    }
+
+    [Fact]
     public async Task A_service_that_never_answers_ends_in_the_dialog_after_the_request_time_limit()
     {
         using var start = new Start();

@@ -56,7 +56,7 @@ public class AccountBoxesTests
             app.Menu.Click(box.Find("ShowPassword")!, settle: false);
             Assert.False(app.Read(() => box.Find("Password")!.Find<InputField>()!.Password));
         });
-        await app.Until(() => app.Backend.Sent(CombinedInfo).Any());
+        await app.Until(() => app.SentSinceStartUp(CombinedInfo).Any());
         app.Test.Step(5);
 
         // The app writes as Ana now; until her list is in, nothing may go on to a save.
@@ -120,7 +120,7 @@ public class AccountBoxesTests
         Assert.NotNull(shown);
         if (error == "default")
             Assert.Equal(app.Text(RequestBox.DefaultErrorMsgKey), shown);
-        Assert.Empty(app.Backend.Sent(CombinedInfo));
+        Assert.Empty(app.SentSinceStartUp(CombinedInfo));
     }
 
     [Fact]

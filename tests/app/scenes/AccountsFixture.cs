@@ -15,12 +15,20 @@ public sealed class AccountsFixture : IDisposable
     public AccountsFixture(string language = Localization.English)
     {
         Menu = new MenuFixture(language);
-        Do(() => PlayFabSession.Current.Transport = Backend);
+        StartUpRequests = Backend.Requests.Count;
     }
 
     public MenuFixture Menu { get; }
 
-    public FakeBackend Backend { get; } = new();
+    /// <summary>The app's own accounts service, which the start-up has already signed the device in with.</summary>
+    public FakeBackend Backend => Test.Backend;
+
+    /// <summary>How many requests the start-up had sent by the time the menu stood still.</summary>
+    public int StartUpRequests { get; }
+
+    /// <summary>The requests of an operation sent since the start-up, as a test's own steps send them.</summary>
+    public IEnumerable<FakeBackend.Request> SentSinceStartUp(string operation) =>
+        Backend.Requests.Skip(StartUpRequests).Where(request => request.Operation == operation);
 
     public TestHost Test => Menu.Test;
 

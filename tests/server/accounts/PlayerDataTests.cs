@@ -132,6 +132,43 @@ public class PlayerDataTests
     }
 
     [Fact]
+    public async Task A_statistic_set_by_its_script_is_the_callers_own_and_comes_back_with_the_combined_info()
+    {
+        await using var server = await TestServer.StartAsync();
+        var api = new Backend(server.Http);
+        var player = await api.DeviceLoginAsync("stats-device");
+        var other = await api.DeviceLoginAsync("other-stats-device");
+        Task<JsonObject> SetAsync(object argument, string ticket) => api.DataAsync("/Client/ExecuteCloudScript",
+            new { FunctionName = "setPlayerStat", FunctionParameter = argument, GeneratePlayStreamEvent = true }, ticket);
+        async Task<string> StatisticsAsync(string ticket) =>
+            (await api.DataAsync("/Client/GetPlayerCombinedInfo",
+                new { InfoRequestParameters = new { GetPlayerStatistics = true } }, ticket))
+            ["InfoResultPayload"]!["PlayerStatistics"]!.ToJsonString();
+
+        Assert.Equal("[]", await StatisticsAsync(player.Ticket));
+        Assert.Null((await SetAsync(new { stat = "XP", value = 120 }, player.Ticket))["Error"]);
+        await SetAsync(new { stat = "Level", value = 2 }, player.Ticket);
+        await SetAsync(new { stat = "XP", value = 250 }, player.Ticket);
+        await SetAsync(new { stat = "XP", value = 5 }, other.Ticket);
+
+        object[] refused =
+        [
+            new { value = 3 }, new { stat = " ", value = 3 }, new { stat = new string('s', 65), value = 3 },
+            new { stat = "Level" }, new { stat = "Level", value = "9" }, new { stat = "Level", value = 2.5 },
+            new { stat = "Level", value = 1e12 }, "Level",
+        ];
+        foreach (var argument in refused)
+        {
+            var answer = await SetAsync(argument, player.Ticket);
+            Assert.Equal("JavascriptException", (string?)answer["Error"]?["Error"]);
+        }
+
+        Assert.Equal("""[{"StatisticName":"Level","Value":2,"Version":0},{"StatisticName":"XP","Value":250,"Version":0}]""",
+            await StatisticsAsync(player.Ticket));
+        Assert.Equal("""[{"StatisticName":"XP","Value":5,"Version":0}]""", await StatisticsAsync(other.Ticket));
+    }
+
+    [Fact]
     public async Task Mail_texts_and_push_confirmations_are_recorded_and_not_sent()
     {
         await using var server = await TestServer.StartAsync(

@@ -24,6 +24,7 @@ public class TitleDataTests
             ["MMODEVIP01"] = "127.0.0.1",
             ["STTServicePrimary"] = "Bing",
             ["STTAccuracyMin"] = "50",
+            ["WebRTCVideoConfig"] = "",
             ["TimerVideoConnectWait"] = "300",
             ["TimerVideoSession"] = "480",
             ["VideoSessionCompletedThreshold"] = "0.5",
@@ -31,6 +32,10 @@ public class TitleDataTests
             ["CallWaitingHideCancelButtonTime"] = "10",
         };
         Assert.All(plain, entry => Assert.Equal(entry.Value, (string?)data[entry.Key]));
+        // The app logs an error for every key it reads that the title data lacks.
+        using var app = new TestHost();
+        var read = app.Read(() => Pumar.App.Config.TitleDataKeys.Select(key => key.Key).ToList());
+        Assert.Equal([], read.Except(data.AsObject().Select(entry => entry.Key)));
         var ranges = JsonNode.Parse((string)data["Languages_Greetings"]!)!["GreetingsByTimeRange"]!.AsArray();
         Assert.Equal(["00:00-12:00", "12:00-18:00", "18:00-24:00"], ranges.Select(range => (string)range!["Range"]!));
         Assert.All(ranges, range => Assert.Equal(["de", "en", "es", "fr", "it", "ja", "pt", "vi"],

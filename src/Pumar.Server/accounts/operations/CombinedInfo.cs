@@ -4,8 +4,8 @@ namespace Pumar.Server.Accounts;
 
 /// <summary>
 /// The parts of a player that one request asks for at once, also on a login: account information, user data, statistics,
-/// profile, title data. Parts that this title has none of (inventories, currencies, characters, read-only data,
-/// statistics) come back empty when asked for.
+/// profile, title data. Parts that this title has none of (inventories, currencies, characters, read-only data) come
+/// back empty when asked for.
 /// </summary>
 internal static class CombinedInfo
 {
@@ -46,7 +46,7 @@ internal static class CombinedInfo
         if (Asks("GetTitleData"))
             payload["TitleData"] = TitleData.Select(backend.TitleData.Read(), parts.Texts("TitleDataKeys"));
         if (Asks("GetPlayerStatistics"))
-            payload["PlayerStatistics"] = new JsonArray();
+            payload["PlayerStatistics"] = Statistics(t, account);
         if (Asks("GetPlayerProfile"))
         {
             var constraints = parts.Part("ProfileConstraints");
@@ -55,6 +55,11 @@ internal static class CombinedInfo
 
         return payload;
     }
+
+    /// <summary>The player's statistics by name; none is ever reset, so each stays at its first version.</summary>
+    private static JsonArray Statistics(Database.Transaction t, Account account) =>
+        [.. t.Query($"SELECT name, value FROM statistics WHERE account = {account.Id} ORDER BY name",
+            row => new JsonObject { ["StatisticName"] = row.GetString(0), ["Value"] = row.GetInt32(1), ["Version"] = 0 })];
 
     private static JsonObject Get(ApiCall call)
     {
