@@ -8,8 +8,10 @@ public sealed class CallWaitingTimerTests(QueueServer queue) : IClassFixture<Que
     [Fact]
     public async Task Clears_old_items_saves_the_new_one_counts_down_and_takes_it_out_at_zero()
     {
+        // Left by an earlier run, before this one starts: the wait's own first query must find all three.
+        using (var earlier = new TablesApp(queue.Server.Address))
+            await earlier.SaveAsync([.. Enumerable.Range(0, 3).Select(i => TablesApp.Item("Ana \"[b]\" Lú", $"2026-01-0{i + 1}T08:00:00.000Z"))]);
         using var app = new WaitApp(queue.Server.Address, "Ana \"[b]\" Lú");
-        await app.Tables.SaveAsync([.. Enumerable.Range(0, 3).Select(i => TablesApp.Item("Ana \"[b]\" Lú", $"2026-01-0{i + 1}T08:00:00.000Z"))]);
         Assert.False(app.IsCallWaiting.Value);
 
         await app.StartAsync();
@@ -31,13 +33,16 @@ public sealed class CallWaitingTimerTests(QueueServer queue) : IClassFixture<Que
         Assert.InRange(app.TimeLeft.Value, 4.5f, 5f);
         app.Test.StepUntil(() => app.TimeLeft.Value < 1);
         Assert.Empty(app.Dialogs);
+        // The old items' deletes logged the same line: the one to wait for is the next.
+        const string deleted = "[dB] Item <Pumar.Clients.Tables.Student> delete finished.";
+        var deletes = app.Count(deleted);
         app.Test.StepUntil(() => !app.Timer.IsTimerRunning, limitSeconds: 2);
         Assert.True(app.Timer.TimeLeft < 0);
         Assert.Equal((0f, false, true), (app.TimeLeft.Value, app.Running.Value, app.IsCallWaiting.Value));
         Assert.Equal([CallWaitingTimer.CountdownZeroDialog], app.Dialogs);
         Assert.Equal(("No guide available", NotificationBoxParameters.Buttons.OK), (Dialog(app).Title, Dialog(app).ButtonsToShow));
         Assert.Equal(["started", "zero"], app.Events);
-        await app.Test.StepUntilAsync(() => app.Logged("[dB] Item <Pumar.Clients.Tables.Student> delete finished."));
+        await app.Test.StepUntilAsync(() => app.Count(deleted) > deletes);
         Assert.Empty(await app.QueueAsync());
 
         // The OK answer is taken on the identifier alone, whoever asked last.
