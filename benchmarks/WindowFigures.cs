@@ -50,8 +50,8 @@ internal static partial class WindowFigures
         yield return Figure.AtMost($"First frame after the process starts, median of {Starts} starts", Figure.Median(firstFrames), 500, "ms",
             $"each: {Each(firstFrames)} ms");
         // Each start is a first one: the device account is made, then the title data is read and waited for.
-        yield return Figure.AtMost($"Menu requested after the process starts, title-data wait included, median of {Starts}",
-            Figure.Median(menus), 1500, "ms", $"each: {Each(menus)} ms");
+        yield return Figure.AtMost($"Menu requested after the process starts, median of {Starts} starts", Figure.Median(menus), 1500,
+            "ms", $"the 0.5 s wait for the title data included; each: {Each(menus)} ms");
 
         var window = await screen.WaitForWindowAsync(PumarApp.Title, app);
         await Eventually.True(() => app.HasExited || app.Output.Any(line => line.Contains(MenuStarted, StringComparison.Ordinal)), "the menu");

@@ -24,57 +24,35 @@ public class AccountJourneyTests
     private static readonly string Folder = Path.Combine(Repository.Root, "artifacts", "screenshots");
 
     [Fact]
-    public async Task A_first_start_needs_no_registration_the_side_menu_registers_and_a_restart_is_the_same_user()
+    public async Task Accounts_from_a_first_start_through_registration_sign_in_on_a_second_device_and_a_version_no_longer_accepted()
     {
-        foreach (var old in Directory.CreateDirectory(Folder).GetFiles(Shots + "register-*"))
+        foreach (var old in Directory.CreateDirectory(Folder).GetFiles(Shots + "journey-*"))
             old.Delete();
         using var serverData = new TempFolder();
         var port = FreePort();
         using var server = AppProcess.Start(null, "serve", "--data", serverData.Path, "--urls", $"http://127.0.0.1:{port}");
         using var screen = await VirtualScreen.StartAsync(sound: false);
         using var data = new TempFolder();
-        var log = Path.Combine(data.Path, "profiles", Profile.DefaultName, "logs", "pumar.log");
+        var logs = new List<string>();
         try
         {
-            SKBitmap registered;
-            using (var app = Start(screen, data, port))
+            using (var registered = await RegisterAsync(new Run(screen, data, port, Profile.DefaultName, logs)))
             {
-                var logFile = new LogFile(log, app);
-                var window = await AppWindow.OpenAsync(screen, app);
-                await logFile.Seen("PlayFab.Login(): NEW ACCOUNT");
-                await logFile.Seen(LoadingScene.MenuRequested);
-                await CloseChooserAsync(window, logFile);
-                using var unnamed = await SideMenuAsync(window, "register-1-side-menu");
-                await window.ClickAsync(At.Register);
-                using (var box = await window.SettledAsync("the registration box", shot => window.Is(shot, At.Scrim, Dimmed)))
-                    Save(box, "register-2-box");
-                await TypeAsync(screen, window, Email, Password, Name);
-                using (var home = await window.SettledAsync("the home page after the registration",
-                           shot => window.Is(shot, At.Scrim, Theme.Page)))
-                    Save(home, "register-3-registered");
-                registered = await SideMenuAsync(window, "register-4-side-menu");
-                Assert.True(window.Differs(unnamed, registered, At.Username), "The side menu does not show the registered name.");
-                await QuitAsync(screen, window, app);
+                await RestartAsync(new Run(screen, data, port, Profile.DefaultName, logs), registered);
+                await SecondDeviceAsync(new Run(screen, data, port, "second", logs), registered);
             }
 
-            using (registered)
-            using (var again = Start(screen, data, port))
-            {
-                var logFile = new LogFile(log, again);
-                var window = await AppWindow.OpenAsync(screen, again);
-                await logFile.Seen($"[LoadingWindow] USERNAME set to SO: {Name}");
-                await logFile.Seen(LoadingScene.MenuRequested);
-                await window.WaitForAsync("the home page", shot => window.Is(shot, At.Scrim, Theme.Page));
-                using var restarted = await SideMenuAsync(window, "register-5-restarted");
-                Assert.False(window.Differs(registered, restarted, At.Username), "After a restart the side menu shows another name.");
-                await QuitAsync(screen, window, again);
-                Assert.Equal(1, logFile.Lines().Count(line => line.Contains("NEW ACCOUNT", StringComparison.Ordinal)));
-            }
+            await VersionNoLongerAcceptedAsync(new Run(screen, data, port, Profile.DefaultName, logs), serverData);
         }
         catch
         {
-            if (File.Exists(log))
-                File.Copy(log, Path.Combine(Folder, Shots + "register-failed.log"), overwrite: true);
+            // The log of every run so far tells what the app saw.
+            foreach (var (log, index) in logs.Distinct().Select((log, index) => (log, index)))
+            {
+                if (File.Exists(log))
+                    File.Copy(log, Path.Combine(Folder, $"{Shots}journey-failed-{index}.log"), overwrite: true);
+            }
+
             throw;
         }
         finally
@@ -82,6 +60,175 @@ public class AccountJourneyTests
             server.Signal("TERM");
             await server.ExitAsync();
         }
+    }
+
+    /// <summary>
+    /// A first start makes the device account without asking anything and opens the menu; the side menu's box then
+    /// registers it. Gives the side menu as it shows the new name.
+    /// </summary>
+    private static async Task<SKBitmap> RegisterAsync(Run run)
+    {
+        using var app = run.Start();
+        var (log, window) = (run.Log(app), await AppWindow.OpenAsync(run.Screen, app));
+        await log.Seen("PlayFab.Login(): NEW ACCOUNT");
+        await log.Seen(LoadingScene.MenuRequested);
+        await CloseChooserAsync(window, log);
+        using var unnamed = await SideMenuAsync(window, "journey-1-side-menu");
+        await window.ClickAsync(At.Register);
+        using (var box = await window.SettledAsync("the registration box", shot => window.Is(shot, At.Scrim, Dimmed)))
+            Save(box, "journey-2-registration");
+        await TypeAsync(run.Screen, window, Email, Password, Name);
+        using (var home = await window.SettledAsync("the home page after the registration", shot => window.Is(shot, At.Scrim, Theme.Page)))
+            Save(home, "journey-3-registered");
+        var registered = await SideMenuAsync(window, "journey-4-side-menu");
+        Assert.True(window.Differs(unnamed, registered, At.Username), "The side menu does not show the registered name.");
+        await QuitAsync(run.Screen, window, app);
+        return registered;
+    }
+
+    /// <summary>Started again, the app signs in as the registered user: no new account, and the same name.</summary>
+    private static async Task RestartAsync(Run run, SKBitmap registered)
+    {
+        using var app = run.Start();
+        var (log, window) = (run.Log(app), await AppWindow.OpenAsync(run.Screen, app));
+        await log.Seen($"[LoadingWindow] USERNAME set to SO: {Name}");
+        await log.Seen(LoadingScene.MenuRequested);
+        await window.WaitForAsync("the home page", shot => window.Is(shot, At.Scrim, Theme.Page));
+        using var restarted = await SideMenuAsync(window, "journey-5-restarted");
+        Assert.False(window.Differs(registered, restarted, At.Username), "After a restart the side menu shows another name.");
+        await QuitAsync(run.Screen, window, app);
+        Assert.Contains(run.Since(log), line => line.Contains("EXISTING ACCOUNT", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// Another device, with an account of its own from its first start: the registered name is taken, a wrong password
+    /// is refused, and the right one asks whether to move the device. Cancel leaves it as it was; OK moves it, and the
+    /// next start is the registered user.
+    /// </summary>
+    private static async Task SecondDeviceAsync(Run run, SKBitmap registered)
+    {
+        using (var app = run.Start())
+        {
+            var (log, window) = (run.Log(app), await AppWindow.OpenAsync(run.Screen, app));
+            await log.Seen("PlayFab.Login(): NEW ACCOUNT");
+            await CloseChooserAsync(window, log);
+            using var own = await SideMenuAsync(window, "journey-6-second-device");
+
+            await window.ClickAsync(At.Register);
+            await window.WaitForAsync("the registration box", shot => window.Is(shot, At.Scrim, Dimmed));
+            await TypeAsync(run.Screen, window, "other@example.org", Password, Name);
+            await log.Seen($"[RequestBox_RegistrationStudent] Shows the error: {Text("NewUser.UsernameNotAvailable")}");
+            using (var taken = await window.SettledAsync("the taken name's error", shot => window.Is(shot, At.Scrim, Dimmed)))
+                Save(taken, "journey-7-name-taken");
+            await run.Screen.KeyAsync(window.Id, "Escape");
+            await run.Screen.KeyAsync(window.Id, "Escape");
+            await window.WaitForAsync("the home page", shot => window.Is(shot, At.Scrim, Theme.Page));
+
+            await SignInAsync(run, window, Password + "!");
+            await log.Seen($"[RequestBox_Signin] Shows the error: {Text("SignIn.Authentication.BadEmailPassword")}");
+            using (var wrong = await window.SettledAsync("the wrong password's error", shot => window.Is(shot, At.Scrim, Dimmed)))
+                Save(wrong, "journey-8-wrong-password");
+            await run.Screen.KeyAsync(window.Id, "Escape");
+            await run.Screen.KeyAsync(window.Id, "Escape");
+            await window.WaitForAsync("the home page", shot => window.Is(shot, At.Scrim, Theme.Page));
+
+            var question = $"[NotificationBox] {Text("SignIn.LinkedDeviceConfirm.Title")}: {Text("SignIn.LinkedDeviceConfirm.Message")}";
+            await SignInAsync(run, window, Password);
+            await log.Seen(question);
+            using (var asked = await window.SettledAsync("the linked-device question", shot => ButtonRow(window, shot) is not null))
+            {
+                Save(asked, "journey-9-move-device");
+                await window.ClickAsync(new SKPoint(At.CancelFill, ButtonRow(window, asked)!.Value));
+            }
+
+            await window.WaitForAsync("the home page", shot => window.Is(shot, At.Scrim, Theme.Page));
+            using (var kept = await SideMenuAsync(window, "journey-10-device-kept"))
+                Assert.False(window.Differs(own, kept, At.Username), "Cancel took the signed-in account's name all the same.");
+            await window.ClickAsync(At.DrawerEdge with { X = 400 });
+            await window.WaitForAsync("the home page", shot => window.Is(shot, At.Scrim, Theme.Page));
+
+            await SignInAsync(run, window, Password);
+            await Eventually.True(() => log.Lines().Count(line => line.Contains(question, StringComparison.Ordinal)) == 2,
+                "the question asked again");
+            using (var asked = await window.SettledAsync("the linked-device question", shot => ButtonRow(window, shot) is not null))
+                await window.ClickAsync(new SKPoint(At.OkFill, ButtonRow(window, asked)!.Value));
+            await window.WaitForAsync("the home page", shot => window.Is(shot, At.Scrim, Theme.Page));
+            using (var moved = await SideMenuAsync(window, "journey-11-device-moved"))
+                Assert.False(window.Differs(registered, moved, At.Username), "OK did not sign in as the registered user.");
+            await QuitAsync(run.Screen, window, app);
+        }
+
+        using (var again = run.Start())
+        {
+            var (log, window) = (run.Log(again), await AppWindow.OpenAsync(run.Screen, again));
+            await log.Seen($"[LoadingWindow] USERNAME set to SO: {Name}");
+            await window.WaitForAsync("the home page", shot => window.Is(shot, At.Scrim, Theme.Page));
+            using (var restarted = await SideMenuAsync(window, "journey-12-moved-restarted"))
+                Assert.False(window.Differs(registered, restarted, At.Username), "The moved device started as another user.");
+            await QuitAsync(run.Screen, window, again);
+        }
+    }
+
+    /// <summary>Title data that no longer lists this version: the start asks for the update, and Cancel ends the app.</summary>
+    private static async Task VersionNoLongerAcceptedAsync(Run run, TempFolder serverData)
+    {
+        var titleData = Path.Combine(serverData.Path, "server", "title-data.json");
+        var members = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(titleData))!.AsObject();
+        members["CurrentVersions_PumarLive"] = new System.Text.Json.Nodes.JsonArray("0.0.1-withdrawn");
+        File.WriteAllText(titleData, members.ToJsonString());
+
+        using var app = run.Start();
+        var (log, window) = (run.Log(app), await AppWindow.OpenAsync(run.Screen, app));
+        await log.Seen($"[NotificationBox] {Text("AppVersionCheck.Title")}: {Text("AppVersionCheck.Message")}");
+        using (var update = await window.SettledAsync("the update question", shot => ButtonRow(window, shot) is not null))
+        {
+            Save(update, "journey-13-update-needed");
+            Assert.DoesNotContain(run.Since(log), line => line.Contains(LoadingScene.MenuRequested, StringComparison.Ordinal));
+            await window.ClickAsync(new SKPoint(At.CancelFill, ButtonRow(window, update)!.Value));
+        }
+
+        Assert.Equal(0, await app.ExitAsync());
+    }
+
+    private static async Task SignInAsync(Run run, AppWindow window, string password)
+    {
+        await SideMenuAsync(window, null);
+        await window.ClickAsync(At.SignIn);
+        await window.WaitForAsync("the sign-in box", shot => window.Is(shot, At.Scrim, Dimmed));
+        await TypeAsync(run.Screen, window, Email, password);
+    }
+
+    /// <summary>The height of the dialog's OK and Cancel buttons: the card is centred and grows with its message.</summary>
+    private static float? ButtonRow(AppWindow window, SKBitmap shot)
+    {
+        for (var y = 300f; y < 700; y += 2)
+        {
+            if (window.Is(shot, new SKPoint(At.OkFill, y), Theme.Yellow) && window.Is(shot, new SKPoint(At.OkFill, y + 12), Theme.Yellow))
+                return y + 6;
+        }
+
+        return null;
+    }
+
+    /// <summary>One start of the app on a profile of the shared data folder, its backend the server apart.</summary>
+    private sealed record Run(VirtualScreen Screen, TempFolder Data, int Port, string Profile, List<string> Logs)
+    {
+        /// <summary>The lines that the profile's earlier starts left in its log.</summary>
+        private int _before;
+
+        private string LogPath => Path.Combine(Data.Path, "profiles", Profile, "logs", "pumar.log");
+
+        public RunningProcess Start()
+        {
+            Logs.Add(LogPath);
+            _before = File.Exists(LogPath) ? File.ReadAllLines(LogPath).Count(line => line.Length > 0) : 0;
+            return new(AppProcess.Program, ["--data", Data.Path, "--profile", Profile, .. Backend(Port)], AppProcess.EnglishSpeaker(Screen));
+        }
+
+        public LogFile Log(RunningProcess app) => new(LogPath, app);
+
+        /// <summary>What this start has logged so far.</summary>
+        public IEnumerable<string> Since(LogFile log) => log.Lines().Skip(_before);
     }
 
     /// <summary>
@@ -105,8 +252,11 @@ public class AccountJourneyTests
     }
 
     private static RunningProcess Start(VirtualScreen screen, TempFolder data, int port) =>
-        new(AppProcess.Program, ["--data", data.Path, $"--PLAYFAB_API_HOST=http://127.0.0.1:{port}", "--PlayFabTitleID=LOCAL"],
-            AppProcess.EnglishSpeaker(screen));
+        new(AppProcess.Program, ["--data", data.Path, .. Backend(port)], AppProcess.EnglishSpeaker(screen));
+
+    /// <summary>The settings that send the app's account requests to the server on that port.</summary>
+    private static string[] Backend(int port) =>
+        [$"--PLAYFAB_API_HOST=http://127.0.0.1:{port}", "--PlayFabTitleID=LOCAL", "--PLAYFAB_GROUP_ID_GUIDES=GUIDES"];
 
     /// <summary>The display-language chooser of a first start, taken as it stands.</summary>
     private static async Task CloseChooserAsync(AppWindow window, LogFile log)
@@ -118,12 +268,13 @@ public class AccountJourneyTests
         await window.WaitForAsync("the home page", shot => window.Is(shot, At.Scrim, Theme.Page));
     }
 
-    private static async Task<SKBitmap> SideMenuAsync(AppWindow window, string name)
+    private static async Task<SKBitmap> SideMenuAsync(AppWindow window, string? name)
     {
         await window.HoverAsync(At.MenuButton, "the menu button under the pointer", shot => window.Is(shot, At.MenuButtonRim, Theme.Field));
         await window.ClickAsync(At.MenuButton);
         var shot = await window.SettledAsync("the open side menu", shot => window.Is(shot, At.DrawerEdge, Theme.Card));
-        Save(shot, name);
+        if (name is not null)
+            Save(shot, name);
         return shot;
     }
 
@@ -167,8 +318,15 @@ public class AccountJourneyTests
         /// <summary>Inside the round menu button and clear of its icon.</summary>
         public static readonly SKPoint MenuButtonRim = new(28, 10);
 
-        /// <summary>The side menu's second entry, below the sign-in entry.</summary>
+        /// <summary>The side menu's first two entries.</summary>
+        public static readonly SKPoint SignIn = new(160, 142);
+
         public static readonly SKPoint Register = new(160, 198);
+
+        /// <summary>Across the two-button row of the dialog, on the fill of Cancel and of OK, clear of their texts.</summary>
+        public const float CancelFill = 90;
+
+        public const float OkFill = 250;
 
         public static readonly SKPoint DrawerEdge = new(314, 760);
 
