@@ -57,6 +57,8 @@ internal sealed class TitleDataFile(string path, ILogger<TitleDataFile> log)
         ["SignInNotifyExceptions"] = new JsonArray(),
         ["STTServicePrimary"] = "Bing",
         ["STTAccuracyMin"] = "50",
+        // Nothing reads it yet; present, so that a start does not report it missing as an error.
+        ["WebRTCVideoConfig"] = new JsonObject(),
         ["TimerVideoConnectWait"] = "300",
         ["TimerVideoSession"] = "480",
         ["VideoSessionCompletedThreshold"] = "0.5",

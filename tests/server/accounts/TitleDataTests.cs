@@ -24,6 +24,7 @@ public class TitleDataTests
             ["MMODEVIP01"] = "127.0.0.1",
             ["STTServicePrimary"] = "Bing",
             ["STTAccuracyMin"] = "50",
+            ["WebRTCVideoConfig"] = "{}",
             ["TimerVideoConnectWait"] = "300",
             ["TimerVideoSession"] = "480",
             ["VideoSessionCompletedThreshold"] = "0.5",
