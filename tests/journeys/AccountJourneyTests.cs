@@ -7,10 +7,12 @@ using Pumar.Engine.UI;
 namespace Pumar.Tests.Journeys;
 
 /// <summary>
-/// Accounts in the real program's window against the real server, which runs apart on a port of its own so that app
-/// profiles can share it: a first start makes the device account and opens the menu with no registration, the side
-/// menu's box registers it, and the app started again is still that user. A server that does not answer ends the
-/// start in the start-up dialog. The screens are kept in artifacts/screenshots/accounts-*.png.
+/// Accounts in the real program's window against the real server, which runs apart on a port of its own so that two
+/// profiles, two devices, share it: a first start makes the device account and opens the menu with no registration,
+/// the side menu's box registers it, and the app started again is still that user. On the second device the name is
+/// taken, a wrong password is refused, and signing in asks whether to move the device, which Cancel leaves and OK
+/// moves. Title data that no longer accepts this version asks for the update, and a server that does not answer ends
+/// the start in the start-up dialog. The screens are kept in artifacts/screenshots/accounts-*.png.
 /// </summary>
 [Collection(RealProcesses.Name)]
 public class AccountJourneyTests
@@ -31,6 +33,8 @@ public class AccountJourneyTests
         using var serverData = new TempFolder();
         var port = FreePort();
         using var server = AppProcess.Start(null, "serve", "--data", serverData.Path, "--urls", $"http://127.0.0.1:{port}");
+        await Eventually.True(async () => server.HasExited || await AnswersAsync(port), "the server on its port");
+        Assert.False(server.HasExited, server.Transcript);
         using var screen = await VirtualScreen.StartAsync(sound: false);
         using var data = new TempFolder();
         var logs = new List<string>();
@@ -298,6 +302,19 @@ public class AccountJourneyTests
     {
         using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(Repository.Content, "texts", "en.json")));
         return document.RootElement.GetProperty("texts").GetProperty(key).GetString()!;
+    }
+
+    private static async Task<bool> AnswersAsync(int port)
+    {
+        using var http = Pumar.Clients.ServiceHttp.CreateClient();
+        try
+        {
+            return await http.GetStringAsync(new Uri($"http://127.0.0.1:{port}/health")) == Pumar.Server.PumarServer.HealthText;
+        }
+        catch (HttpRequestException)
+        {
+            return false;
+        }
     }
 
     /// <summary>A port that nothing on this machine listens on at the moment.</summary>
