@@ -122,7 +122,7 @@ public class AccountJourneyTests
             await window.WaitForAsync("the registration box", shot => window.Is(shot, At.Scrim, Dimmed));
             await TypeAsync(run.Screen, window, "other@example.org", Password, Name);
             await log.Seen($"[RequestBox_RegistrationStudent] Shows the error: {Text("NewUser.UsernameNotAvailable")}");
-            using (var taken = await window.SettledAsync("the taken name's error", shot => window.Is(shot, At.Scrim, Dimmed)))
+            using (var taken = await window.SettledAsync("the taken name's error", shot => ShowsError(window, shot)))
                 Save(taken, "journey-7-name-taken");
             await run.Screen.KeyAsync(window.Id, "Escape");
             await run.Screen.KeyAsync(window.Id, "Escape");
@@ -130,7 +130,7 @@ public class AccountJourneyTests
 
             await SignInAsync(run, window, Password + "!");
             await log.Seen($"[RequestBox_Signin] Shows the error: {Text("SignIn.Authentication.BadEmailPassword")}");
-            using (var wrong = await window.SettledAsync("the wrong password's error", shot => window.Is(shot, At.Scrim, Dimmed)))
+            using (var wrong = await window.SettledAsync("the wrong password's error", shot => ShowsError(window, shot)))
                 Save(wrong, "journey-8-wrong-password");
             await run.Screen.KeyAsync(window.Id, "Escape");
             await run.Screen.KeyAsync(window.Id, "Escape");
@@ -200,6 +200,24 @@ public class AccountJourneyTests
         await window.ClickAsync(At.SignIn);
         await window.WaitForAsync("the sign-in box", shot => window.Is(shot, At.Scrim, Dimmed));
         await TypeAsync(run.Screen, window, Email, password);
+    }
+
+    /// <summary>Whether an account box's card shows a line in the red of its error label.</summary>
+    private static bool ShowsError(AppWindow window, SKBitmap shot)
+    {
+        var (left, top) = window.Pixel(new SKPoint(At.Card.Left, At.Card.Top));
+        var (right, bottom) = window.Pixel(new SKPoint(At.Card.Right, At.Card.Bottom));
+        for (var y = top; y < bottom; y++)
+        {
+            for (var x = left; x < right; x++)
+            {
+                var seen = shot.GetPixel(x, y);
+                if (Math.Abs(seen.Red - Theme.Red.Red) + Math.Abs(seen.Green - Theme.Red.Green) + Math.Abs(seen.Blue - Theme.Red.Blue) <= 12)
+                    return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The height of the dialog's OK and Cancel buttons: the card is centred and grows with its message.</summary>
@@ -354,6 +372,9 @@ public class AccountJourneyTests
 
         /// <summary>On the chooser's OK, clear of its text.</summary>
         public static readonly SKPoint ChooserOkFill = new(100, 478);
+
+        /// <summary>Inside an account box's card, below its title and clear of its edges.</summary>
+        public static readonly SKRect Card = new(60, 180, 390, 700);
 
         /// <summary>Beside every card, on the page or the scrim over it.</summary>
         public static readonly SKPoint Scrim = new(10, 500);
