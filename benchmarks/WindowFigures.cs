@@ -33,20 +33,25 @@ internal static partial class WindowFigures
         await Eventually.True(() => server.HasExited || ServerAnswers(), "the server on its port");
 
         using var screen = await VirtualScreen.StartAsync();
-        List<double> firstFrames = [];
+        List<double> firstFrames = [], menus = [];
         for (var i = 1; i < Starts; i++)
         {
             using var data = new TempFolder();
             using var run = AppProcess.Start(screen, "--data", data.Path, FrameReport);
             firstFrames.Add(await FirstFrameAsync(run));
+            menus.Add(await MenuRequestedAsync(run));
         }
 
         // The last start stays open for the idle figures.
         using var menuData = new TempFolder();
         using var app = AppProcess.Start(screen, "--data", menuData.Path, FrameReport);
         firstFrames.Add(await FirstFrameAsync(app));
+        menus.Add(await MenuRequestedAsync(app));
         yield return Figure.AtMost($"First frame after the process starts, median of {Starts} starts", Figure.Median(firstFrames), 500, "ms",
-            $"each: {string.Join(", ", firstFrames.Select(ms => ms.ToString("0", CultureInfo.InvariantCulture)))} ms");
+            $"each: {Each(firstFrames)} ms");
+        // Each start is a first one: the device account is made, then the title data is read and waited for.
+        yield return Figure.AtMost($"Menu requested after the process starts, median of {Starts} starts", Figure.Median(menus), 1500,
+            "ms", $"the 0.5 s wait for the title data included; each: {Each(menus)} ms");
 
         var window = await screen.WaitForWindowAsync(PumarApp.Title, app);
         await Eventually.True(() => app.HasExited || app.Output.Any(line => line.Contains(MenuStarted, StringComparison.Ordinal)), "the menu");
@@ -120,6 +125,26 @@ internal static partial class WindowFigures
         await Eventually.True(() => app.HasExited || FirstFrame(app) is not null, "the first frame's line in the log");
         return FirstFrame(app) ?? throw new InvalidOperationException($"The app ended before it showed a frame.\n{app.Transcript}");
     }
+
+    /// <summary>From the process's start to the time on the log line at which the loading scene asks for the menu.</summary>
+    private static async Task<double> MenuRequestedAsync(RunningProcess app)
+    {
+        string? line = null;
+        await Eventually.True(() => app.HasExited
+            || (line = app.Output.FirstOrDefault(text => text.Contains(LoadingScene.MenuRequested, StringComparison.Ordinal))) is not null,
+            "the menu requested in the log");
+        if (line is null)
+            throw new InvalidOperationException($"The app ended before it asked for the menu.\n{app.Transcript}");
+        var started = app.Process.StartTime;
+        var logged = started.Date + TimeSpan.ParseExact(line[..12], @"hh\:mm\:ss\.fff", CultureInfo.InvariantCulture);
+        // A start just before midnight is logged on the next day.
+        if (logged < started.AddHours(-1))
+            logged = logged.AddDays(1);
+        return (logged - started).TotalMilliseconds;
+    }
+
+    private static string Each(IEnumerable<double> figures) =>
+        string.Join(", ", figures.Select(ms => ms.ToString("0", CultureInfo.InvariantCulture)));
 
     private static double? FirstFrame(RunningProcess app) =>
         app.Output.Select(line => FirstFrameLine().Match(line)).FirstOrDefault(match => match.Success) is { } match

@@ -11,6 +11,9 @@ public static class LoadingScene
 {
     public const string Path = "Scenes/Loading.scene";
 
+    /// <summary>Logged as the gate opens and the menu scene is asked for.</summary>
+    public const string MenuRequested = "[Loading] Ready: the Menu scene is requested.";
+
     public static void Build(Scene scene)
     {
         var page = scene.Add(new Node("Loading").At(0, 0, 450, 900));
@@ -67,6 +70,11 @@ public static class LoadingScene
         // The operators hear of every sign-in, the start-up's as well as one from the side menu.
         var notice = page.Add(new SignInNotificationSMS { ExecuteOn = SignInNotificationSMS.ExecuteOnEvents.Custom });
         start.OnLoginSuccess += notice.Notify;
-        window.OnLoadingReady += () => GameSceneManager.Instance?.LoadLevelFadeInDelegate(MenuScene.Name);
+        window.OnLoadingReady += () =>
+        {
+            // How long a start takes to get here is measured from this line.
+            Log.Info(MenuRequested);
+            GameSceneManager.Instance?.LoadLevelFadeInDelegate(MenuScene.Name);
+        };
     }
 }

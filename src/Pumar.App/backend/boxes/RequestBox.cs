@@ -62,6 +62,7 @@ public abstract class RequestBox : Component
             Loading.Stop();
         LabelError.Node.SetActive(true);
         LabelError.Text = text;
+        Log.Warning($"[{GetType().Name}] Shows the error: {text}");
     }
 
     public abstract void ConfirmButton_OnClick();

@@ -37,6 +37,8 @@ public class NotificationBox : Component
         ButtonGroupOKCancel.SetActive(Parameters?.ButtonsToShow == NotificationBoxParameters.Buttons.OKCancel);
         ButtonGroupOK.SetActive(Parameters?.ButtonsToShow == NotificationBoxParameters.Buttons.OK);
         Parameters?.SetDialogVisibleState(true);
+        // The question is what a user reports when something went wrong; the log keeps it as it was shown.
+        Log.Info($"[NotificationBox] {Parameters?.Title}: {Parameters?.Message}");
         OnShow?.Invoke();
     }
 
