@@ -120,6 +120,24 @@ public class SignInNotificationSMSTests
     }
 
     [Fact]
+    public async Task A_send_outlives_the_scene_that_asked_for_it()
+    {
+        // The loading page asks for the notice when its login is done and goes away straight after.
+        using var notice = new Notice();
+
+        notice.Test.Do(() =>
+        {
+            notice.Component.Notify("Ann");
+            notice.Test.Host.Scenes.Unload(notice.Component.Node.Scene!);
+        });
+        // The node that carries the send goes once the last number has its answer.
+        await notice.Test.StepUntilAsync(() => !notice.Test.Read(() => notice.Test.Host.Scenes.Persistent.Roots
+            .Any(root => root.Name == nameof(SignInNotificationSMS))));
+
+        Assert.Equal(["111", "222"], notice.Service.Sent(Send).Select(post => HttpUtility.ParseQueryString(post.Body)["to"]));
+    }
+
+    [Fact]
     public async Task A_post_that_fails_on_its_way_stops_the_rest_and_is_logged()
     {
         using var notice = new Notice();
