@@ -56,7 +56,10 @@ public class SignInNotificationSMSTests
 
         var posts = notice.Service.Sent(Send).ToList();
         Assert.Equal(["111", "222"], posts.Select(post => HttpUtility.ParseQueryString(post.Body)["to"]));
-        Assert.Equal(["api_key", "api_secret", "from", "to", "text"], HttpUtility.ParseQueryString(posts[0].Body).AllKeys);
+        var form = HttpUtility.ParseQueryString(posts[0].Body);
+        Assert.Equal(["api_key", "api_secret", "from", "to", "text"], form.AllKeys);
+        // The app's own server, like the service, keeps no message with a field left empty.
+        Assert.All(form.AllKeys, key => Assert.NotEmpty(form[key]!));
         Assert.Equal("application/x-www-form-urlencoded", posts[0].Header("Content-Type"));
         Assert.Equal("http://127.0.0.1:9933/sms/json", posts[0].Address.ToString());
         Assert.All(notice.Texts, text => Assert.StartsWith("Player 'Ann' just signed into Pumar Live! [03/04/2026 09:30:", text));
