@@ -116,6 +116,30 @@ public sealed class PlayFabClient(HttpClient http, TimeProvider clock)
     public Task<PlayFabResult<IsMemberResponse>> IsMemberAsync(IsMemberRequest request) =>
         Post<IsMemberResponse>("Group/IsMember", request, Credential.Entity);
 
+    public Task<PlayFabResult<ApplyToGroupResponse>> ApplyToGroupAsync(ApplyToGroupRequest request) =>
+        Post<ApplyToGroupResponse>("Group/ApplyToGroup", request, Credential.Entity);
+
+    public Task<PlayFabResult<ListGroupMembersResponse>> ListGroupMembersAsync(ListGroupMembersRequest request) =>
+        Post<ListGroupMembersResponse>("Group/ListGroupMembers", request, Credential.Entity);
+
+    public Task<PlayFabResult<ListGroupApplicationsResponse>> ListGroupApplicationsAsync(ListGroupApplicationsRequest request) =>
+        Post<ListGroupApplicationsResponse>("Group/ListGroupApplications", request, Credential.Entity);
+
+    public Task<PlayFabResult<EmptyResult>> AcceptGroupApplicationAsync(GroupApplicationRequest request) =>
+        Post<EmptyResult>("Group/AcceptGroupApplication", request, Credential.Entity);
+
+    public Task<PlayFabResult<EmptyResult>> RemoveGroupApplicationAsync(GroupApplicationRequest request) =>
+        Post<EmptyResult>("Group/RemoveGroupApplication", request, Credential.Entity);
+
+    public Task<PlayFabResult<EmptyResult>> RemoveMembersAsync(RemoveMembersRequest request) =>
+        Post<EmptyResult>("Group/RemoveMembers", request, Credential.Entity);
+
+    public Task<PlayFabResult<GetPlayerTagsResult>> GetPlayerTagsAsync(GetPlayerTagsRequest request) =>
+        Post<GetPlayerTagsResult>("Client/GetPlayerTags", request, Credential.Session);
+
+    public Task<PlayFabResult<SetProfileLanguageResponse>> SetProfileLanguageAsync(SetProfileLanguageRequest request) =>
+        Post<SetProfileLanguageResponse>("Profile/SetProfileLanguage", request, Credential.Entity);
+
     private PlayFabResult<LoginResult> KeepSession(PlayFabResult<LoginResult> result)
     {
         if (result.Data is { } data)

@@ -239,3 +239,115 @@ public sealed record IsMemberResponse
 {
     public bool IsMember { get; init; }
 }
+
+/// <summary>An entity with the keys of the entities it belongs to, such as a title player's master account.</summary>
+public sealed record EntityWithLineage
+{
+    public EntityKey? Key { get; init; }
+
+    public Dictionary<string, EntityKey>? Lineage { get; init; }
+}
+
+public sealed record ApplyToGroupRequest
+{
+    public EntityKey? Entity { get; init; }
+
+    public EntityKey? Group { get; init; }
+
+    public bool? AutoAcceptOutstandingInvite { get; init; }
+}
+
+public sealed record ApplyToGroupResponse
+{
+    public EntityWithLineage? Entity { get; init; }
+
+    public DateTime Expires { get; init; }
+
+    public EntityKey? Group { get; init; }
+}
+
+public sealed record ListGroupMembersRequest
+{
+    public EntityKey? Group { get; init; }
+}
+
+/// <summary>The members who hold one role in a group.</summary>
+public sealed record EntityMemberRole
+{
+    public List<EntityWithLineage>? Members { get; init; }
+
+    public string? RoleId { get; init; }
+
+    public string? RoleName { get; init; }
+}
+
+public sealed record ListGroupMembersResponse
+{
+    public List<EntityMemberRole>? Members { get; init; }
+}
+
+public sealed record ListGroupApplicationsRequest
+{
+    public EntityKey? Group { get; init; }
+}
+
+public sealed record GroupApplication
+{
+    public EntityWithLineage? Entity { get; init; }
+
+    public DateTime Expires { get; init; }
+
+    public EntityKey? Group { get; init; }
+}
+
+public sealed record ListGroupApplicationsResponse
+{
+    public List<GroupApplication>? Applications { get; init; }
+}
+
+/// <summary>Names an applicant and the group; accepting and removing an application both take it.</summary>
+public sealed record GroupApplicationRequest
+{
+    public EntityKey? Entity { get; init; }
+
+    public EntityKey? Group { get; init; }
+}
+
+public sealed record RemoveMembersRequest
+{
+    public EntityKey? Group { get; init; }
+
+    public List<EntityKey>? Members { get; init; }
+
+    public string? RoleId { get; init; }
+}
+
+public sealed record GetPlayerTagsRequest
+{
+    public string? PlayFabId { get; init; }
+
+    public string? Namespace { get; init; }
+}
+
+public sealed record GetPlayerTagsResult
+{
+    public string? PlayFabId { get; init; }
+
+    public List<string>? Tags { get; init; }
+}
+
+public sealed record SetProfileLanguageRequest
+{
+    public EntityKey? Entity { get; init; }
+
+    public int? ExpectedVersion { get; init; }
+
+    public string? Language { get; init; }
+}
+
+public sealed record SetProfileLanguageResponse
+{
+    public string? OperationResult { get; init; }
+
+    public int? VersionNumber { get; init; }
+}

@@ -254,4 +254,54 @@ public class PlayFabManagerTests
         Assert.Equal("""{"FunctionName":"addPlayerTag","FunctionParameter":{"tag":"Guides"},"GeneratePlayStreamEvent":true}""",
             test.Backend.Sent("Client/ExecuteCloudScript").First().Body);
     }
+
+    [Fact]
+    public async Task The_other_group_tag_and_profile_requests_send_their_keys_and_pass_the_right_failure_text()
+    {
+        using var test = new BackendTest();
+        test.Do(() => Globals.Configure([new("PLAYFAB_GROUP_ID_GUIDES", "G-77")]));
+        await test.SignInAsync();
+        foreach (var path in new[] { "Group/ListGroupMembers", "Client/GetPlayerTags", "Profile/SetProfileLanguage" })
+            test.Backend.Answers[path] = _ => FakeBackend.Error(1071, "InvalidRequest", "Refused by the service");
+        test.Backend.Answers["Group/ApplyToGroup"] = _ => FakeBackend.Ok(new { Expires = "2026-04-01T00:00:00Z" });
+        test.Backend.Answers["Group/ListGroupApplications"] = _ => FakeBackend.Ok(new
+        {
+            Applications = new[] { new { Entity = new { Key = new { Id = "E-9", Type = "title_player_account" } } } },
+        });
+        List<string> heard = [];
+        var guides = PlayFabManager.Groups.Names.Guides;
+
+        test.Do(() =>
+        {
+            PlayFabManager.Groups.ApplyTo(guides, expires => heard.Add($"expires {expires:yyyy-MM-dd}"));
+            PlayFabManager.Groups.GetGroupMembers(guides, onError: message => heard.Add("members: " + message));
+            PlayFabManager.Groups.GetGroupApplications(guides, list => heard.Add("applicant " + list[0].Entity!.Key!.Id));
+            PlayFabManager.Groups.AcceptApplication(guides, "E-9", () => heard.Add("accepted"));
+            PlayFabManager.Groups.RejectApplication(guides, "E-8", () => heard.Add("rejected"));
+            PlayFabManager.Groups.RemoveMember(guides, "E-7", () => heard.Add("removed"));
+            PlayFabManager.Tags.Get("", onError: heard.Add);
+            PlayFabManager.Tags.Get("P1", onError: message => heard.Add("tags: " + message));
+            PlayFabManager.Profiles.SetPlayerPreferredLanguage("fr", onError: text => heard.Add("language: " + text));
+        });
+
+        await test.Until(() => heard.Count == 8);
+        var general = test.Read(() => PlayFabErrorHandler.GetUserFriendlyErrorMessage(
+            new Pumar.Clients.PlayFab.PlayFabError { Code = 1071, Name = "InvalidRequest", Message = "Refused by the service" },
+            loadingScreen: false));
+        Assert.Equal(["accepted", "applicant E-9", "expires 2026-04-01", "language: " + general, "members: Refused by the service",
+            "rejected", "removed", "tags: Refused by the service"], heard.Order());
+        Assert.True(test.Logged("PlayFabManager.Tags.Get(): keys parameter is null or required!"));
+        Assert.Single(test.Backend.Sent("Client/GetPlayerTags"));
+        const string Group = "\"Group\":{\"Id\":\"G-77\",\"Type\":\"group\"}";
+        string Player(string id) => $$"""{"Id":"{{id}}","Type":"title_player_account"}""";
+        Assert.Equal($$"""{"Entity":{{Player("E-P1")}},{{Group}}}""", test.Backend.Last("Group/ApplyToGroup").Body);
+        Assert.Equal($$"""{{{Group}}}""", test.Backend.Last("Group/ListGroupMembers").Body);
+        Assert.Equal($$"""{"Entity":{{Player("E-9")}},{{Group}}}""", test.Backend.Last("Group/AcceptGroupApplication").Body);
+        Assert.Equal($$"""{"Entity":{{Player("E-8")}},{{Group}}}""", test.Backend.Last("Group/RemoveGroupApplication").Body);
+        Assert.Equal($$"""{{{Group}},"Members":[{{Player("E-7")}}]}""", test.Backend.Last("Group/RemoveMembers").Body);
+        Assert.Equal("ENTITY-1", test.Backend.Last("Group/RemoveMembers").Header("X-EntityToken"));
+        Assert.Equal("""{"PlayFabId":"P1"}""", test.Backend.Last("Client/GetPlayerTags").Body);
+        Assert.Equal($$"""{"Entity":{{Player("E-P1")}},"ExpectedVersion":0,"Language":"fr"}""",
+            test.Backend.Last("Profile/SetProfileLanguage").Body);
+    }
 }

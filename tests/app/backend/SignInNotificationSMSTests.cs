@@ -56,7 +56,10 @@ public class SignInNotificationSMSTests
 
         var posts = notice.Service.Sent(Send).ToList();
         Assert.Equal(["111", "222"], posts.Select(post => HttpUtility.ParseQueryString(post.Body)["to"]));
-        Assert.Equal(["api_key", "api_secret", "from", "to", "text"], HttpUtility.ParseQueryString(posts[0].Body).AllKeys);
+        var form = HttpUtility.ParseQueryString(posts[0].Body);
+        Assert.Equal(["api_key", "api_secret", "from", "to", "text"], form.AllKeys);
+        // The app's own server, like the service, keeps no message with a field left empty.
+        Assert.All(form.AllKeys, key => Assert.NotEmpty(form[key]!));
         Assert.Equal("application/x-www-form-urlencoded", posts[0].Header("Content-Type"));
         Assert.Equal("http://127.0.0.1:9933/sms/json", posts[0].Address.ToString());
         Assert.All(notice.Texts, text => Assert.StartsWith("Player 'Ann' just signed into Pumar Live! [03/04/2026 09:30:", text));
@@ -117,6 +120,24 @@ public class SignInNotificationSMSTests
         }
 
         Assert.StartsWith(sent, Assert.Single(notice.Texts));
+    }
+
+    [Fact]
+    public async Task A_send_outlives_the_scene_that_asked_for_it()
+    {
+        // The loading page asks for the notice when its login is done and goes away straight after.
+        using var notice = new Notice();
+
+        notice.Test.Do(() =>
+        {
+            notice.Component.Notify("Ann");
+            notice.Test.Host.Scenes.Unload(notice.Component.Node.Scene!);
+        });
+        // The node that carries the send goes once the last number has its answer.
+        await notice.Test.StepUntilAsync(() => !notice.Test.Read(() => notice.Test.Host.Scenes.Persistent.Roots
+            .Any(root => root.Name == nameof(SignInNotificationSMS))));
+
+        Assert.Equal(["111", "222"], notice.Service.Sent(Send).Select(post => HttpUtility.ParseQueryString(post.Body)["to"]));
     }
 
     [Fact]

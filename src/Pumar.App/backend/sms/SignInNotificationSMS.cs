@@ -84,7 +84,7 @@ public sealed class SignInNotificationSMS : Component
         var message = string.Format(CultureInfo.InvariantCulture, MessageTemplate, namePart, Globals.AppIdentity, utc);
 
         // The cooldown starts with the send, whatever becomes of it.
-        StartRoutine(new NexmoSMS().Send(numbers, message));
+        Courier.Carry(new NexmoSMS().Send(numbers, message));
         TimeLastSend = now;
         Host.Settings.SetString(PrefsKeys.SMSLastSendTime, now.ToString(CultureInfo.InvariantCulture));
         Host.Settings.Save();
@@ -131,6 +131,30 @@ public sealed class SignInNotificationSMS : Component
             return time;
         Log.Warning($"SignInNotificationSMS: the stored send time '{text}' is no time; it counts as none.");
         return DateTime.MinValue;
+    }
+
+    /// <summary>
+    /// Runs a send on a node of its own that outlives scene changes, so that the page which asked for it, such as the
+    /// loading page that goes as soon as the login is done, cannot cut it off; the node goes when the send is over.
+    /// </summary>
+    private sealed class Courier : Component
+    {
+        public static void Carry(IEnumerator<object?> send)
+        {
+            var node = Host.Current.Scenes.Persistent.Add(nameof(SignInNotificationSMS));
+            var courier = node.Add(new Courier());
+            courier.StartRoutine(courier.Run(send));
+        }
+
+        private IEnumerator<object?> Run(IEnumerator<object?> send)
+        {
+            using (send)
+            {
+                while (send.MoveNext())
+                    yield return send.Current;
+            }
+            Node.Destroy();
+        }
     }
 
     private sealed class SendTime

@@ -163,11 +163,13 @@ public static class Globals
     /// <summary>The SMS service's send address; the app's own server, which keeps the messages, while no host is given.</summary>
     public static string NEXMO_API_ENDPOINT => Endpoint("NEXMO_API_HOST", "/sms/json", LOCAL_SERVER);
 
-    public static string NEXMO_API_APIKEY => S.Get(nameof(NEXMO_API_APIKEY));
+    // The app's own server takes any credentials but, as the service does, refuses a message with a field missing, so
+    // that it would keep none of them without these.
+    public static string NEXMO_API_APIKEY => S.Get(nameof(NEXMO_API_APIKEY), IsLocalSms ? "00000000" : "");
 
-    public static string NEXMO_API_APISECRET => S.Get(nameof(NEXMO_API_APISECRET));
+    public static string NEXMO_API_APISECRET => S.Get(nameof(NEXMO_API_APISECRET), IsLocalSms ? "0000000000000000" : "");
 
-    public static string NEXMO_API_FROM => S.Get(nameof(NEXMO_API_FROM));
+    public static string NEXMO_API_FROM => S.Get(nameof(NEXMO_API_FROM), IsLocalSms ? AppIdentity : "");
 
     public static string MAIL_API_HOST => S.Get(nameof(MAIL_API_HOST));
 
@@ -190,6 +192,8 @@ public static class Globals
     public static string SPEECH_SERVICE_INVITE_ENDPOINT => PlainScheme + SPEECH_SERVICE_SERVER + "/api/invite";
 
     private static bool IsLocalBackend => S.Get(PLAYFAB_API_HOST).Length == 0;
+
+    private static bool IsLocalSms => S.Get("NEXMO_API_HOST").Length == 0;
 
     /// <summary>Takes the settings of the build, such as a configuration section's key/value pairs; a key's case is ignored.</summary>
     public static void Configure(IEnumerable<KeyValuePair<string, string?>> settings) => S.Configure(settings);
