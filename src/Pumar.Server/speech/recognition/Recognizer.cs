@@ -9,7 +9,7 @@ namespace Pumar.Server.Speech;
 /// </summary>
 internal sealed class Recognizer(SpeechSettings settings, ICourseSentences course, ILogger<Recognizer> log) : IAsyncDisposable
 {
-    private readonly Channel<Decoder> _free = Channel.CreateUnbounded<Decoder>();
+    private readonly Channel<Loaded> _free = Channel.CreateUnbounded<Loaded>();
     private readonly Lock _turn = new();
     private Task<string?>? _courseModel;
     private string? _courseFolder;
@@ -44,7 +44,7 @@ internal sealed class Recognizer(SpeechSettings settings, ICourseSentences cours
 
         try
         {
-            return decoder.Decode(samples);
+            return await decoder.Thread.RunAsync(() => decoder.Decoder.Decode(samples));
         }
         finally
         {
@@ -89,8 +89,20 @@ internal sealed class Recognizer(SpeechSettings settings, ICourseSentences cours
         try
         {
             var watch = Stopwatch.StartNew();
-            var decoder = Decoder.Create(settings.ModelFolder, await _courseModel!);
-            if (Return(decoder))
+            var courseModel = await _courseModel!;
+            var thread = new DecoderThread("Recogniser");
+            Decoder decoder;
+            try
+            {
+                decoder = await thread.RunAsync(() => Decoder.Create(settings.ModelFolder, courseModel));
+            }
+            catch
+            {
+                thread.Dispose();
+                throw;
+            }
+
+            if (Return(new Loaded(decoder, thread)))
                 log.LogInformation("A recogniser loaded in {Seconds:0.00} s.", watch.Elapsed.TotalSeconds);
         }
         catch (Exception e)
@@ -115,7 +127,7 @@ internal sealed class Recognizer(SpeechSettings settings, ICourseSentences cours
     }
 
     /// <returns>Whether the decoder is back in the pool, rather than freed because the pool has stopped.</returns>
-    private bool Return(Decoder decoder)
+    private bool Return(Loaded decoder)
     {
         if (_free.Writer.TryWrite(decoder))
             return true;
@@ -150,5 +162,19 @@ internal sealed class Recognizer(SpeechSettings settings, ICourseSentences cours
     {
         if (_courseFolder is { } folder && Directory.Exists(folder))
             Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>A decoder with the thread that it was loaded on, and that it works and is freed on.</summary>
+    private sealed record Loaded(Decoder Decoder, DecoderThread Thread) : IDisposable
+    {
+        public void Dispose()
+        {
+            _ = Thread.RunAsync(() =>
+            {
+                Decoder.Dispose();
+                return true;
+            });
+            Thread.Dispose();
+        }
     }
 }
