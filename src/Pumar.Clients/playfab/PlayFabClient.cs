@@ -60,6 +60,9 @@ public sealed class PlayFabClient(HttpClient http, TimeProvider clock)
     public async Task<PlayFabResult<LoginResult>> LoginWithEmailAddressAsync(LoginWithEmailAddressRequest request) =>
         KeepSession(await Post<LoginResult>("Client/LoginWithEmailAddress", request with { TitleId = TitleId }, Credential.None));
 
+    public async Task<PlayFabResult<LoginResult>> LoginWithPlayFabAsync(LoginWithPlayFabRequest request) =>
+        KeepSession(await Post<LoginResult>("Client/LoginWithPlayFab", request with { TitleId = TitleId }, Credential.None));
+
     public async Task<PlayFabResult<RegisterPlayFabUserResult>> RegisterPlayFabUserAsync(RegisterPlayFabUserRequest request)
     {
         var result = await Post<RegisterPlayFabUserResult>("Client/RegisterPlayFabUser", request with { TitleId = TitleId },
