@@ -254,4 +254,48 @@ public class PlayFabManagerTests
         Assert.Equal("""{"FunctionName":"addPlayerTag","FunctionParameter":{"tag":"Guides"},"GeneratePlayStreamEvent":true}""",
             test.Backend.Sent("Client/ExecuteCloudScript").First().Body);
     }
+
+    [Fact]
+    public async Task Look_ups_keep_their_answer_until_one_fails_and_scripts_read_the_first_member_of_their_result()
+    {
+        using var test = new BackendTest();
+        await test.SignInAsync();
+        test.Backend.Answers["Client/GetTitleData"] = _ => FakeBackend.Ok(new { Data = new Dictionary<string, string> { ["A"] = "1" } });
+        test.Backend.Answers["Client/GetAccountInfo"] = _ => FakeBackend.Ok(new { AccountInfo = new { PlayFabId = "P9", Username = "ana" } });
+        var done = 0;
+        test.Do(() =>
+        {
+            PlayFabManager.GetTitleData([], () => done++);
+            PlayFabManager.GetTitleData("A", () => done++);
+            PlayFabManager.GetPlayerAccountInfoByUsername(" ana ", () => done++);
+        });
+        await test.Until(() => done == 2);
+        Assert.True(test.Logged("PlayFabManager.GetTitleData(): keys parameter is null or required!"));
+        Assert.Equal("1", test.Read(() => PlayFabManager.GetTitleDataResults!["A"]));
+        Assert.Equal("ana", test.Backend.Last("Client/GetAccountInfo").Json.GetProperty("Username").GetString());
+        Assert.Equal("P9", test.Read(() => PlayFabManager.GetPlayerAccountInfoResults?.PlayFabId));
+
+        test.Backend.Answers["Client/GetTitleData"] = _ => FakeBackend.Error(1071, "InvalidRequest", "No");
+        test.Backend.Answers["Client/GetAccountInfo"] = _ => FakeBackend.Error(1001, "AccountNotFound", "None");
+        test.Backend.Answers["Client/ExecuteCloudScript"] = _ => FakeBackend.Ok(new
+        {
+            FunctionName = "getUserAccountInfo",
+            FunctionResult = new { account = new { PlayFabId = "P7", PrivateInfo = new { Email = "b@x" } } },
+        });
+        var failed = 0;
+        UserAccountInfo? found = null;
+        test.Do(() =>
+        {
+            PlayFabManager.GetTitleData(["A"], onError: () => failed++);
+            PlayFabManager.GetPlayerAccountInfoByPlayfabId("P9", onError: _ => failed++);
+            PlayFabManager.GetPlayerPrivateInfo("P7", account => found = account);
+        });
+        await test.Until(() => failed == 2 && found is not null);
+        Assert.Null(test.Read(() => PlayFabManager.GetTitleDataResults));
+        Assert.Null(test.Read(() => PlayFabManager.GetPlayerAccountInfoResults));
+        Assert.Equal(("P7", "b@x"), (found!.PlayFabId, found.PrivateInfo?.Email));
+        var script = test.Backend.Last("Client/ExecuteCloudScript").Json;
+        Assert.True(script.GetProperty("GeneratePlayStreamEvent").GetBoolean());
+        Assert.Equal("P7", script.GetProperty("FunctionParameter").GetProperty("id").GetString());
+    }
 }
