@@ -108,6 +108,8 @@ public class PlayFabPlayerOnboardTests
     {
         { "login, no connection", Login, _ => throw new HttpRequestException("Connection refused"), "{Loading.NoInternet} " },
         { "login, a web page", Login, _ => FakeBackend.Reply(System.Net.HttpStatusCode.OK, "<html></html>", "text/html"), "{Loading.NoInternet} " },
+        { "login, no account made", Login, _ => FakeBackend.Error(1001, "AccountNotFound", "None"),
+            "{Loading.AccountNotFound} {Loading.NeverToRetry}\n\n[Code:1001]" },
         { "login, banned", Login, _ => FakeBackend.Error(1002, "AccountBanned", "Banned"), "{Loading.AccountBanned} {Loading.NeverToRetry}\n\n[Code:1002]" },
         { "player, too many calls", PlayerInfo, _ => FakeBackend.Error(1199, "APIClientRequestRateLimitExceeded", "Slow down"),
             "System Error: Unhandled Error > Slow down [APIClientRequestRateLimitExceeded:1199]" },
