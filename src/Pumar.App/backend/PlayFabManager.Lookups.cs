@@ -141,4 +141,50 @@ public sealed partial class PlayFabManager
             FunctionParameter = argument,
             GeneratePlayStreamEvent = true,
         }), onSuccess, onError);
+
+    /// <summary>A player record of the service the accounts came from before, as its export holds it.</summary>
+    public sealed record ParseRootObject
+    {
+        public string? Avatar { get; init; }
+
+        public string? InviteCode { get; init; }
+
+        public string? ReferenceLanguage { get; init; }
+
+        public string? StudyLanguage { get; init; }
+
+        public string? username_lc { get; init; }
+    }
+
+    /// <summary>Stores the avatar, the invite code and the two languages of the user model in the player's user data.</summary>
+    public static void SaveUserData(string? inviteCode) =>
+        WriteProfile("SaveUserData", new UpdateUserDataRequest
+        {
+            Data = new Dictionary<string, string>
+            {
+                ["Avatar"] = User.Avatar,
+                ["InviteCode"] = inviteCode ?? "",
+                ["ReferenceLanguage"] = User.LanguageReference.Code.ToString(),
+                ["StudyLanguage"] = User.LanguageStudy.Code.ToString(),
+            },
+        });
+
+    /// <summary>Moves an imported player record into the user data and drops the record.</summary>
+    public static void MigrateParseData(ParseRootObject data) =>
+        WriteProfile("MigrateParseData", new UpdateUserDataRequest
+        {
+            Data = new Dictionary<string, string>
+            {
+                ["Avatar"] = data.Avatar ?? "",
+                ["InviteCode"] = data.InviteCode ?? "",
+                ["ReferenceLanguage"] = data.ReferenceLanguage ?? "",
+                ["StudyLanguage"] = data.StudyLanguage ?? "",
+            },
+            KeysToRemove = ["ParseUserObject"],
+        });
+
+    private static void WriteProfile(string operation, UpdateUserDataRequest request) =>
+        Send(Client.UpdateUserDataAsync(request),
+            result => Log.Info($"PlayFabMangaer.{operation}(): Updated with DataVersion: {result.DataVersion}"),
+            Fail($"PlayFabManager.{operation}()", null));
 }

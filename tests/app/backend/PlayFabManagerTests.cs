@@ -294,6 +294,10 @@ public class PlayFabManagerTests
         Assert.Null(test.Read(() => PlayFabManager.GetTitleDataResults));
         Assert.Null(test.Read(() => PlayFabManager.GetPlayerAccountInfoResults));
         Assert.Equal(("P7", "b@x"), (found!.PlayFabId, found.PrivateInfo?.Email));
+        test.Do(() => PlayFabManager.MigrateParseData(new PlayFabManager.ParseRootObject { Avatar = "owl", StudyLanguage = "fr" }));
+        await test.Until(() => test.Logged("PlayFabMangaer.MigrateParseData(): Updated with DataVersion: "));
+        Assert.Equal("""{"Data":{"Avatar":"owl","InviteCode":"","ReferenceLanguage":"","StudyLanguage":"fr"},"KeysToRemove":["ParseUserObject"]}""",
+            test.Backend.Last("Client/UpdateUserData").Body);
         var script = test.Backend.Last("Client/ExecuteCloudScript").Json;
         Assert.True(script.GetProperty("GeneratePlayStreamEvent").GetBoolean());
         Assert.Equal("P7", script.GetProperty("FunctionParameter").GetProperty("id").GetString());
