@@ -187,4 +187,67 @@ public sealed partial class PlayFabManager
         Send(Client.UpdateUserDataAsync(request),
             result => Log.Info($"PlayFabMangaer.{operation}(): Updated with DataVersion: {result.DataVersion}"),
             Fail($"PlayFabManager.{operation}()", null));
+
+    /// <summary>Takes a new entity for the signed-in player.</summary>
+    public static void GetEntityToken(Action? onSuccess = null, Action? onError = null) =>
+        Send(Client.GetEntityTokenAsync(), result =>
+        {
+            S.EntityId = result.Entity?.Id;
+            S.EntityType = result.Entity?.Type;
+            onSuccess?.Invoke();
+        }, error =>
+        {
+            Log.Error(error.Report());
+            onError?.Invoke();
+        });
+
+    public static void GetPlayerProfile(string? playerId, Action<PlayerProfileModel?>? onSuccess = null,
+        Action<string>? onError = null)
+    {
+        if (string.IsNullOrEmpty(playerId?.Trim()))
+        {
+            Log.Warning("PlayFabManager.GetPlayerProfile(): playerId parameter is required!");
+            return;
+        }
+
+        Send(Client.GetPlayerProfileAsync(new GetPlayerProfileRequest
+        {
+            PlayFabId = playerId.Trim(),
+            ProfileConstraints = new PlayerProfileViewConstraints { ShowLocations = true },
+        }), result => onSuccess?.Invoke(result.PlayerProfile), error =>
+        {
+            Log.Error(error.Report());
+            onError?.Invoke(error.Message);
+        });
+    }
+
+    /// <summary>The signed-in player's values of the named statistics.</summary>
+    public static void GetPlayerStat(IReadOnlyList<string>? stats, Action<List<StatisticValue>>? onSuccess = null,
+        Action<string>? onError = null)
+    {
+        if (stats is null || stats.Count == 0)
+        {
+            Log.Warning("PlayFabManager.GetPlayerStat(): stats parameter is null or required!");
+            return;
+        }
+
+        Send(Client.GetPlayerStatisticsAsync(new GetPlayerStatisticsRequest { StatisticNames = [.. stats] }),
+            result => onSuccess?.Invoke(result.Statistics ?? []), Fail("PlayFabManager.GetPlayerStat()", onError));
+    }
+
+    public static void GetPlayerStat(string stat, Action<List<StatisticValue>>? onSuccess = null,
+        Action<string>? onError = null) =>
+        GetPlayerStat([stat], onSuccess, onError);
+
+    /// <summary>Another player's value of one statistic, read from the leaderboard around that player.</summary>
+    public static void GetPlayerStat(string? playfabId, string stat, Action<List<StatisticValue>>? onSuccess,
+        Action<string>? onError) =>
+        Send(Client.GetLeaderboardAroundPlayerAsync(new GetLeaderboardAroundPlayerRequest
+        {
+            PlayFabId = playfabId,
+            StatisticName = stat,
+            MaxResultsCount = 1,
+        }), result => onSuccess?.Invoke(result.Leaderboard is [var first, ..]
+            ? [new StatisticValue { StatisticName = stat, Value = first.StatValue }]
+            : []), Fail("PlayFabManager.GetPlayerStat(playerId)", onError));
 }

@@ -116,6 +116,26 @@ public sealed class PlayFabClient(HttpClient http, TimeProvider clock)
         AndroidDevicePushNotificationRegistrationRequest request) =>
         Post<EmptyResult>("Client/AndroidDevicePushNotificationRegistration", request, Credential.Session);
 
+    /// <summary>A new entity token for the signed-in player; the requests that follow carry it.</summary>
+    public async Task<PlayFabResult<EntityTokenResponse>> GetEntityTokenAsync()
+    {
+        var result = await Post<EntityTokenResponse>("Authentication/GetEntityToken", new GetEntityTokenRequest(),
+            Credential.Session);
+        if (result.Data is { } data)
+            Keep(SessionTicket, data);
+        return result;
+    }
+
+    public Task<PlayFabResult<GetPlayerProfileResult>> GetPlayerProfileAsync(GetPlayerProfileRequest request) =>
+        Post<GetPlayerProfileResult>("Client/GetPlayerProfile", request, Credential.Session);
+
+    public Task<PlayFabResult<GetPlayerStatisticsResult>> GetPlayerStatisticsAsync(GetPlayerStatisticsRequest request) =>
+        Post<GetPlayerStatisticsResult>("Client/GetPlayerStatistics", request, Credential.Session);
+
+    public Task<PlayFabResult<GetLeaderboardAroundPlayerResult>> GetLeaderboardAroundPlayerAsync(
+        GetLeaderboardAroundPlayerRequest request) =>
+        Post<GetLeaderboardAroundPlayerResult>("Client/GetLeaderboardAroundPlayer", request, Credential.Session);
+
     public Task<PlayFabResult<IsMemberResponse>> IsMemberAsync(IsMemberRequest request) =>
         Post<IsMemberResponse>("Group/IsMember", request, Credential.Entity);
 

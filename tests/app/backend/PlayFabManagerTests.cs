@@ -301,5 +301,19 @@ public class PlayFabManagerTests
         var script = test.Backend.Last("Client/ExecuteCloudScript").Json;
         Assert.True(script.GetProperty("GeneratePlayStreamEvent").GetBoolean());
         Assert.Equal("P7", script.GetProperty("FunctionParameter").GetProperty("id").GetString());
+
+        test.Backend.Answers["Authentication/GetEntityToken"] = _ => FakeBackend.Ok(new { Entity = new { Id = "E2", Type = "title_player_account" } });
+        test.Backend.Answers["Client/GetLeaderboardAroundPlayer"] = _ => FakeBackend.Ok(new { Leaderboard = new[] { new { PlayFabId = "P7", StatValue = 12 } } });
+        List<StatisticValue>? level = null;
+        var tokens = 0;
+        test.Do(() =>
+        {
+            PlayFabManager.GetEntityToken(() => tokens++);
+            PlayFabManager.GetPlayerStat("P7", "Level", values => level = values, null);
+        });
+        await test.Until(() => tokens == 1 && level is not null);
+        Assert.Equal("E2", test.Read(() => PlayFabManager.EntityId));
+        Assert.Equal(("Level", 12), (level![0].StatisticName, level[0].Value));
+        Assert.Equal(1, test.Backend.Last("Client/GetLeaderboardAroundPlayer").Json.GetProperty("MaxResultsCount").GetInt32());
     }
 }
