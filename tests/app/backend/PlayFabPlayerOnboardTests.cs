@@ -226,8 +226,8 @@ public class PlayFabPlayerOnboardTests
         using var app = new BackendTest();
         app.Test.Load();
         app.Backend.Answers["Client/LoginWithPlayFab"] = reply;
-        var system = new PlayFabSystemAuthentication { SystemPassword = "secret" };
-        app.Do(() => app.Test.Host.Scenes.Active!.Add(new Node("System")).Add(system));
+        var system = app.Read(() =>
+            app.Test.Host.Scenes.Active!.Add(new Node("System")).Add(new PlayFabSystemAuthentication { SystemPassword = "secret" }));
 
         app.Test.Step(0.6);
         await app.Until(() => app.Read(() => system.IsDone));
