@@ -40,17 +40,87 @@ public static class PAnalytics
         public const string ERROR = "error";
     }
 
+    /// <summary>An answer of the statistics service in its own envelope.</summary>
+    public sealed record AnalyticsResponse(int Code, string Status, object? Data);
+
+    /// <summary>One event written by a routine that waits for the answer, which it keeps in <see cref="Error"/>.</summary>
+    public sealed class PlayerEvent
+    {
+        public bool IsDone { get; private set; }
+
+        public string? Error { get; private set; }
+
+        public IEnumerator<object?> Write(string eventName, IReadOnlyDictionary<string, string>? body = null)
+        {
+            Task<PlayFabResult<WriteEventResponse>> request;
+            try
+            {
+                request = Send(eventName, body);
+            }
+            catch (Exception failure)
+            {
+                Error = UnknownException + failure.Message;
+                Log.Error(Error);
+                IsDone = true;
+                yield break;
+            }
+
+            yield return Wait.For(request);
+            if (!request.IsCompletedSuccessfully)
+            {
+                Error = UnknownException + request.Exception?.GetBaseException().Message;
+                Log.Error(Error);
+                IsDone = true;
+                yield break;
+            }
+
+            var answer = request.Result.Error;
+            if (answer is null)
+                Log.Info($"PAnalytics.WritePlayerEvent(\"{eventName}\"): Successfully wrote Player Event!");
+            else if (answer.Message == PlayFabErrorHandler.ExceptionMustBeLoggedIn)
+            {
+                Error = NotSignedIn;
+                Log.Warning(NotSignedIn);
+            }
+            else
+            {
+                Error = $"{answer.Message} [{answer.Name}]" + (answer.Details is null ? "" : "\n" + DetailsText(answer));
+                Log.Error($"PAnalytics.WritePlayerEvent(\"{eventName}\"): Got error writing Player Event data:");
+                Log.Error(Error);
+            }
+
+            IsDone = true;
+        }
+    }
+
+    private const string NotSignedIn = "PAnalytics.WritePlayerEvent(): User Session Ticket Required. Event not logged!";
+
+    private const string UnknownException = "PAnalytics.WritePlayerEvent(): Unknown Exception: ";
+
     public static void WritePlayerEvent(string eventName, IReadOnlyDictionary<string, string>? body = null) =>
         _ = WriteAsync(eventName, body);
 
-    private static async Task WriteAsync(string eventName, IReadOnlyDictionary<string, string>? body)
-    {
-        // Without a session the client refuses at once, so nothing is sent before the device login has answered.
-        var result = await PlayFabSession.Current.Client.WritePlayerEventAsync(new WriteClientPlayerEventRequest
+    private static Task<PlayFabResult<WriteEventResponse>> Send(string eventName, IReadOnlyDictionary<string, string>? body) =>
+        PlayFabSession.Current.Client.WritePlayerEventAsync(new WriteClientPlayerEventRequest
         {
             EventName = eventName,
             Body = body?.ToDictionary(pair => pair.Key, pair => (object?)pair.Value),
         });
+
+    private static async Task WriteAsync(string eventName, IReadOnlyDictionary<string, string>? body)
+    {
+        PlayFabResult<WriteEventResponse> result;
+        try
+        {
+            // Without a session the client refuses at once, so nothing is sent before the device login has answered.
+            result = await Send(eventName, body);
+        }
+        catch (Exception failure)
+        {
+            Log.Error(UnknownException + failure.Message);
+            return;
+        }
+
         if (result.Error is not { } error)
         {
             Log.Info($"PAnalytics.WritePlayerEvent(\"{eventName}\"): Successfully wrote Player Event!");
@@ -59,11 +129,15 @@ public static class PAnalytics
 
         if (error.Message == PlayFabErrorHandler.ExceptionMustBeLoggedIn)
         {
-            Log.Warning("PAnalytics.WritePlayerEvent(): User Session Ticket Required. Event not logged!");
+            Log.Warning(NotSignedIn);
             return;
         }
 
         Log.Error($"PAnalytics.WritePlayerEvent(\"{eventName}\"): Got error writing Player Event data:");
-        Log.Error(error.Report());
+        Log.Error(DetailsText(error));
     }
+
+    /// <summary>The error's messages by member, as the log shows them.</summary>
+    private static string DetailsText(PlayFabError error) =>
+        string.Join("\n", (error.Details ?? []).Select(pair => $"{pair.Key}: {string.Join(", ", pair.Value)}"));
 }

@@ -27,6 +27,10 @@ public sealed class PlayFabSession
 
     public string? EntityType { get; set; }
 
+    public Dictionary<string, string>? GetTitleDataResults { get; set; }
+
+    public UserAccountInfo? GetPlayerAccountInfoResults { get; set; }
+
     public PlayFabManager.OnLoginSuccessDelegate? OnLoginSuccess { get; set; }
 
     public PlayFabManager.OnLoginErrorDelegate? OnLoginError { get; set; }

@@ -20,7 +20,7 @@ public static class LoadingScene
         page.Add(new Panel { Fill = Theme.Page, CornerRadius = 0 });
         Splash.Logo(page, 185, 340, 80);
         Ui.Text(page, "Name", 0, 436, 450, 36, "App.Menu.Title", Theme.Title, FontWeight.SemiBold, align: TextAlignment.Center);
-        Ui.Text(page, "Status", 48, 476, 354, 24, "App.Loading.Ready", Theme.Small, color: Theme.InkSoft,
+        var status = Ui.Text(page, "Status", 48, 476, 354, 24, "App.Loading.Ready", Theme.Small, color: Theme.InkSoft,
             align: TextAlignment.Center);
 
         var dialog = SharedDialog.Build(scene);
@@ -55,6 +55,7 @@ public static class LoadingScene
         {
             CreateAccount = true,
             RequireRegistered = false,
+            LabelDebug = status,
             IsDoneVar = Assets.IsOnboardingDone,
             TitleData = page.Add(new PlayFabTitleData()),
         });
@@ -67,6 +68,8 @@ public static class LoadingScene
         start.OnLoginSuccess += window.UpdateObservables;
         start.OnLoginSuccess += version.CheckAppVersion;
         start.OnLoginError += window.ShowConnectionError;
+        // Only a service that refuses to make the device account gets here, and nobody could sign in before the gate.
+        start.OnAccountRequired += () => window.ShowConnectionError(status.Text);
         // The operators hear of every sign-in, the start-up's as well as one from the side menu.
         var notice = page.Add(new SignInNotificationSMS { ExecuteOn = SignInNotificationSMS.ExecuteOnEvents.Custom });
         start.OnLoginSuccess += notice.Notify;

@@ -46,6 +46,17 @@ public sealed record LoginWithEmailAddressRequest
     public GetPlayerCombinedInfoRequestParams? InfoRequestParameters { get; init; }
 }
 
+public sealed record LoginWithPlayFabRequest
+{
+    public string? TitleId { get; init; }
+
+    public string? Username { get; init; }
+
+    public string? Password { get; init; }
+
+    public GetPlayerCombinedInfoRequestParams? InfoRequestParameters { get; init; }
+}
+
 public sealed record LoginResult
 {
     public string? PlayFabId { get; init; }

@@ -60,6 +60,9 @@ public sealed class PlayFabClient(HttpClient http, TimeProvider clock)
     public async Task<PlayFabResult<LoginResult>> LoginWithEmailAddressAsync(LoginWithEmailAddressRequest request) =>
         KeepSession(await Post<LoginResult>("Client/LoginWithEmailAddress", request with { TitleId = TitleId }, Credential.None));
 
+    public async Task<PlayFabResult<LoginResult>> LoginWithPlayFabAsync(LoginWithPlayFabRequest request) =>
+        KeepSession(await Post<LoginResult>("Client/LoginWithPlayFab", request with { TitleId = TitleId }, Credential.None));
+
     public async Task<PlayFabResult<RegisterPlayFabUserResult>> RegisterPlayFabUserAsync(RegisterPlayFabUserRequest request)
     {
         var result = await Post<RegisterPlayFabUserResult>("Client/RegisterPlayFabUser", request with { TitleId = TitleId },
@@ -112,6 +115,26 @@ public sealed class PlayFabClient(HttpClient http, TimeProvider clock)
     public Task<PlayFabResult<EmptyResult>> AndroidDevicePushNotificationRegistrationAsync(
         AndroidDevicePushNotificationRegistrationRequest request) =>
         Post<EmptyResult>("Client/AndroidDevicePushNotificationRegistration", request, Credential.Session);
+
+    /// <summary>A new entity token for the signed-in player; the requests that follow carry it.</summary>
+    public async Task<PlayFabResult<EntityTokenResponse>> GetEntityTokenAsync()
+    {
+        var result = await Post<EntityTokenResponse>("Authentication/GetEntityToken", new GetEntityTokenRequest(),
+            Credential.Session);
+        if (result.Data is { } data)
+            Keep(SessionTicket, data);
+        return result;
+    }
+
+    public Task<PlayFabResult<GetPlayerProfileResult>> GetPlayerProfileAsync(GetPlayerProfileRequest request) =>
+        Post<GetPlayerProfileResult>("Client/GetPlayerProfile", request, Credential.Session);
+
+    public Task<PlayFabResult<GetPlayerStatisticsResult>> GetPlayerStatisticsAsync(GetPlayerStatisticsRequest request) =>
+        Post<GetPlayerStatisticsResult>("Client/GetPlayerStatistics", request, Credential.Session);
+
+    public Task<PlayFabResult<GetLeaderboardAroundPlayerResult>> GetLeaderboardAroundPlayerAsync(
+        GetLeaderboardAroundPlayerRequest request) =>
+        Post<GetLeaderboardAroundPlayerResult>("Client/GetLeaderboardAroundPlayer", request, Credential.Session);
 
     public Task<PlayFabResult<IsMemberResponse>> IsMemberAsync(IsMemberRequest request) =>
         Post<IsMemberResponse>("Group/IsMember", request, Credential.Entity);

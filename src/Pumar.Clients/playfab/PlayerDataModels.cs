@@ -351,3 +351,52 @@ public sealed record SetProfileLanguageResponse
 
     public int? VersionNumber { get; init; }
 }
+
+public sealed record GetEntityTokenRequest;
+
+public sealed record GetPlayerProfileRequest
+{
+    public string? PlayFabId { get; init; }
+
+    public PlayerProfileViewConstraints? ProfileConstraints { get; init; }
+}
+
+public sealed record GetPlayerProfileResult
+{
+    public PlayerProfileModel? PlayerProfile { get; init; }
+}
+
+public sealed record GetPlayerStatisticsRequest
+{
+    public List<string>? StatisticNames { get; init; }
+}
+
+public sealed record GetPlayerStatisticsResult
+{
+    public List<StatisticValue>? Statistics { get; init; }
+}
+
+public sealed record GetLeaderboardAroundPlayerRequest
+{
+    public string? PlayFabId { get; init; }
+
+    public string? StatisticName { get; init; }
+
+    public int? MaxResultsCount { get; init; }
+}
+
+public sealed record PlayerLeaderboardEntry
+{
+    public string? PlayFabId { get; init; }
+
+    public string? DisplayName { get; init; }
+
+    public int Position { get; init; }
+
+    public int StatValue { get; init; }
+}
+
+public sealed record GetLeaderboardAroundPlayerResult
+{
+    public List<PlayerLeaderboardEntry>? Leaderboard { get; init; }
+}

@@ -304,4 +304,66 @@ public class PlayFabManagerTests
         Assert.Equal($$"""{"Entity":{{Player("E-P1")}},"ExpectedVersion":0,"Language":"fr"}""",
             test.Backend.Last("Profile/SetProfileLanguage").Body);
     }
+
+    [Fact]
+    public async Task Look_ups_keep_their_answer_until_one_fails_and_scripts_read_the_first_member_of_their_result()
+    {
+        using var test = new BackendTest();
+        await test.SignInAsync();
+        test.Backend.Answers["Client/GetTitleData"] = _ => FakeBackend.Ok(new { Data = new Dictionary<string, string> { ["A"] = "1" } });
+        test.Backend.Answers["Client/GetAccountInfo"] = _ => FakeBackend.Ok(new { AccountInfo = new { PlayFabId = "P9", Username = "ana" } });
+        var done = 0;
+        test.Do(() =>
+        {
+            PlayFabManager.GetTitleData([], () => done++);
+            PlayFabManager.GetTitleData("A", () => done++);
+            PlayFabManager.GetPlayerAccountInfoByUsername(" ana ", () => done++);
+        });
+        await test.Until(() => done == 2);
+        Assert.True(test.Logged("PlayFabManager.GetTitleData(): keys parameter is null or required!"));
+        Assert.Equal("1", test.Read(() => PlayFabManager.GetTitleDataResults!["A"]));
+        Assert.Equal("ana", test.Backend.Last("Client/GetAccountInfo").Json.GetProperty("Username").GetString());
+        Assert.Equal("P9", test.Read(() => PlayFabManager.GetPlayerAccountInfoResults?.PlayFabId));
+
+        test.Backend.Answers["Client/GetTitleData"] = _ => FakeBackend.Error(1071, "InvalidRequest", "No");
+        test.Backend.Answers["Client/GetAccountInfo"] = _ => FakeBackend.Error(1001, "AccountNotFound", "None");
+        test.Backend.Answers["Client/ExecuteCloudScript"] = _ => FakeBackend.Ok(new
+        {
+            FunctionName = "getUserAccountInfo",
+            FunctionResult = new { account = new { PlayFabId = "P7", PrivateInfo = new { Email = "b@x" } } },
+        });
+        var failed = 0;
+        UserAccountInfo? found = null;
+        test.Do(() =>
+        {
+            PlayFabManager.GetTitleData(["A"], onError: () => failed++);
+            PlayFabManager.GetPlayerAccountInfoByPlayfabId("P9", onError: _ => failed++);
+            PlayFabManager.GetPlayerPrivateInfo("P7", account => found = account);
+        });
+        await test.Until(() => failed == 2 && found is not null);
+        Assert.Null(test.Read(() => PlayFabManager.GetTitleDataResults));
+        Assert.Null(test.Read(() => PlayFabManager.GetPlayerAccountInfoResults));
+        Assert.Equal(("P7", "b@x"), (found!.PlayFabId, found.PrivateInfo?.Email));
+        test.Do(() => PlayFabManager.MigrateParseData(new PlayFabManager.ParseRootObject { Avatar = "owl", StudyLanguage = "fr" }));
+        await test.Until(() => test.Logged("PlayFabMangaer.MigrateParseData(): Updated with DataVersion: "));
+        Assert.Equal("""{"Data":{"Avatar":"owl","InviteCode":"","ReferenceLanguage":"","StudyLanguage":"fr"},"KeysToRemove":["ParseUserObject"]}""",
+            test.Backend.Last("Client/UpdateUserData").Body);
+        var script = test.Backend.Last("Client/ExecuteCloudScript").Json;
+        Assert.True(script.GetProperty("GeneratePlayStreamEvent").GetBoolean());
+        Assert.Equal("P7", script.GetProperty("FunctionParameter").GetProperty("id").GetString());
+
+        test.Backend.Answers["Authentication/GetEntityToken"] = _ => FakeBackend.Ok(new { Entity = new { Id = "E2", Type = "title_player_account" } });
+        test.Backend.Answers["Client/GetLeaderboardAroundPlayer"] = _ => FakeBackend.Ok(new { Leaderboard = new[] { new { PlayFabId = "P7", StatValue = 12 } } });
+        List<StatisticValue>? level = null;
+        var tokens = 0;
+        test.Do(() =>
+        {
+            PlayFabManager.GetEntityToken(() => tokens++);
+            PlayFabManager.GetPlayerStat("P7", "Level", values => level = values, null);
+        });
+        await test.Until(() => tokens == 1 && level is not null);
+        Assert.Equal("E2", test.Read(() => PlayFabManager.EntityId));
+        Assert.Equal(("Level", 12), (level![0].StatisticName, level[0].Value));
+        Assert.Equal(1, test.Backend.Last("Client/GetLeaderboardAroundPlayer").Json.GetProperty("MaxResultsCount").GetInt32());
+    }
 }

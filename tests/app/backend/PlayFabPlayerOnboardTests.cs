@@ -108,6 +108,8 @@ public class PlayFabPlayerOnboardTests
     {
         { "login, no connection", Login, _ => throw new HttpRequestException("Connection refused"), "{Loading.NoInternet} " },
         { "login, a web page", Login, _ => FakeBackend.Reply(System.Net.HttpStatusCode.OK, "<html></html>", "text/html"), "{Loading.NoInternet} " },
+        { "login, no account made", Login, _ => FakeBackend.Error(1001, "AccountNotFound", "None"),
+            "{Loading.AccountNotFound} {Loading.NeverToRetry}\n\n[Code:1001]" },
         { "login, banned", Login, _ => FakeBackend.Error(1002, "AccountBanned", "Banned"), "{Loading.AccountBanned} {Loading.NeverToRetry}\n\n[Code:1002]" },
         { "player, too many calls", PlayerInfo, _ => FakeBackend.Error(1199, "APIClientRequestRateLimitExceeded", "Slow down"),
             "System Error: Unhandled Error > Slow down [APIClientRequestRateLimitExceeded:1199]" },
@@ -208,5 +210,35 @@ public class PlayFabPlayerOnboardTests
             Assert.Equal(("", "", User.DEFAULT_NAME), (User.Country, User.City, User.Name));
             Assert.Empty(User.GuideLanguages);
         });
+    }
+
+    public static TheoryData<Func<FakeBackend.Request, HttpResponseMessage>, bool, string> SystemLogins => new()
+    {
+        { _ => FakeBackend.LoggedIn(playFabId: "SYS"), false, "SystemAuthenticate got PlayFabId in" },
+        { _ => FakeBackend.Error(1003, "InvalidUsernameOrPassword", "Bad"), true, "PlayFabSystemAuthentication.SystemAuthenticate(): Error: Bad" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SystemLogins))]
+    public async Task The_system_login_signs_in_by_name_and_password_and_ends_as_a_running_process(
+        Func<FakeBackend.Request, HttpResponseMessage> reply, bool failed, string logged)
+    {
+        using var app = new BackendTest();
+        app.Test.Load();
+        app.Backend.Answers["Client/LoginWithPlayFab"] = reply;
+        var system = app.Read(() =>
+            app.Test.Host.Scenes.Active!.Add(new Node("System")).Add(new PlayFabSystemAuthentication { SystemPassword = "secret" }));
+
+        app.Test.Step(0.6);
+        await app.Until(() => app.Read(() => system.IsDone));
+
+        var sent = app.Backend.Last("Client/LoginWithPlayFab").Json;
+        Assert.Equal(("System", "secret"), (sent.GetProperty("Username").GetString(), sent.GetProperty("Password").GetString()));
+        Assert.Equal(failed, app.Read(() => system.IsError));
+        Assert.True(app.Logged(logged));
+        if (failed)
+            Assert.Equal(app.Text("SignIn.Authentication.BadUser"), app.Read(() => system.ErrorMessage));
+        else
+            Assert.Equal("SYS", app.Read(() => PlayFabManager.PlayFabId));
     }
 }

@@ -107,6 +107,9 @@ public static class Globals
     /// <summary>The app's page in its store, with the app's identifier in place of {0}.</summary>
     public static string APP_STORE_URL => S.Get(nameof(APP_STORE_URL));
 
+    /// <summary>The password of the title's system account, for loaders that sign it in.</summary>
+    public static string PLAYFAB_SYSTEM_PASSWORD => S.Get(nameof(PLAYFAB_SYSTEM_PASSWORD));
+
     /// <summary>The backend's e-mail template for a forgotten password.</summary>
     public static string EMAILTEMPLATE_ID_ACCOUNTRECOVERY => S.Get(nameof(EMAILTEMPLATE_ID_ACCOUNTRECOVERY));
 
