@@ -67,6 +67,7 @@ public sealed unsafe class DesktopApp
     /// <summary>Runs the app to its end and gives the process's exit code; a failure to start is one line on the error output.</summary>
     public static int Run(LaunchOptions options, TextWriter error)
     {
+        NativeHeap.LimitArenas();
         IConfigurationRoot settings;
         try
         {

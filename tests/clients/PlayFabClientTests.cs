@@ -1,7 +1,7 @@
 using System.Net;
 using Microsoft.Extensions.Time.Testing;
 using Pumar.Clients;
-using Pumar.Clients.PlayFab;
+using Pumar.Clients.Backend;
 
 namespace Pumar.Tests.Clients;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
-using Pumar.Clients.PlayFab;
+using Pumar.Clients.Backend;
 using Pumar.Engine.UI;
-using static Pumar.Clients.PlayFab.PlayFabErrorCode;
+using static Pumar.Clients.Backend.PlayFabErrorCode;
 
 namespace Pumar.App;
 

@@ -1,4 +1,4 @@
-using Pumar.Clients.PlayFab;
+using Pumar.Clients.Backend;
 using Pumar.Engine.UI;
 
 namespace Pumar.App;

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Pumar.Clients.PlayFab;
+using Pumar.Clients.Backend;
 using Pumar.Engine.UI;
 
 namespace Pumar.App;

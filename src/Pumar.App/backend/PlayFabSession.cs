@@ -1,5 +1,5 @@
 using Pumar.Clients;
-using Pumar.Clients.PlayFab;
+using Pumar.Clients.Backend;
 
 namespace Pumar.App;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Pumar.Clients.PlayFab;
+using Pumar.Clients.Backend;
 
 namespace Pumar.App;
 

@@ -1,4 +1,4 @@
-using Pumar.Clients.PlayFab;
+using Pumar.Clients.Backend;
 
 namespace Pumar.App;
 

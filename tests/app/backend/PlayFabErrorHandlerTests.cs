@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 using Pumar.App;
-using Pumar.Clients.PlayFab;
+using Pumar.Clients.Backend;
 
 namespace Pumar.Tests.App.Backend;
 

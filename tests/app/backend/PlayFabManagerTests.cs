@@ -1,5 +1,5 @@
 using Pumar.App;
-using Pumar.Clients.PlayFab;
+using Pumar.Clients.Backend;
 
 namespace Pumar.Tests.App.Backend;
 
@@ -286,7 +286,7 @@ public class PlayFabManagerTests
 
         await test.Until(() => heard.Count == 8);
         var general = test.Read(() => PlayFabErrorHandler.GetUserFriendlyErrorMessage(
-            new Pumar.Clients.PlayFab.PlayFabError { Code = 1071, Name = "InvalidRequest", Message = "Refused by the service" },
+            new Pumar.Clients.Backend.PlayFabError { Code = 1071, Name = "InvalidRequest", Message = "Refused by the service" },
             loadingScreen: false));
         Assert.Equal(["accepted", "applicant E-9", "expires 2026-04-01", "language: " + general, "members: Refused by the service",
             "rejected", "removed", "tags: Refused by the service"], heard.Order());

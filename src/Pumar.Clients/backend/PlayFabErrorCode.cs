@@ -1,4 +1,4 @@
-namespace Pumar.Clients.PlayFab;
+namespace Pumar.Clients.Backend;
 
 /// <summary>The service's error numbers that the app tells apart, under the service's own names.</summary>
 public enum PlayFabErrorCode

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Pumar.Clients.PlayFab;
+namespace Pumar.Clients.Backend;
 
 // Requests and replies about what the service keeps for a player and for the title.
 

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Pumar.Clients.PlayFab;
+namespace Pumar.Clients.Backend;
 
 /// <summary>
 /// A request that failed: the service's error envelope, or one made here when no envelope came back. The number and

@@ -1,4 +1,4 @@
-namespace Pumar.Clients.PlayFab;
+namespace Pumar.Clients.Backend;
 
 // Requests and replies of signing in and of the account itself. Member names are those of the service.
 

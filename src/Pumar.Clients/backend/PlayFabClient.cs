@@ -2,7 +2,7 @@ using System.Net.Http.Headers;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Pumar.Clients.PlayFab;
+namespace Pumar.Clients.Backend;
 
 /// <summary>
 /// The accounts service's client API over its REST protocol: a JSON POST to /Client/&lt;Operation&gt; (or /Group/…,

@@ -1,4 +1,4 @@
-namespace Pumar.Clients.PlayFab;
+namespace Pumar.Clients.Backend;
 
 /// <summary>The outcome of one request: the reply's data, or the error.</summary>
 public readonly record struct PlayFabResult<T>(T? Data, PlayFabError? Error) where T : class
