@@ -44,7 +44,12 @@ internal sealed class Recognizer(SpeechSettings settings, ICourseSentences cours
 
         try
         {
-            return await decoder.Thread.RunAsync(() => decoder.Decoder.Decode(samples));
+            return await decoder.Thread.RunAsync(() =>
+            {
+                var heard = decoder.Decoder.Decode(samples);
+                Allocator.GiveBackFreeMemory();
+                return heard;
+            });
         }
         finally
         {
