@@ -213,6 +213,7 @@ public static class PracticeScene
             Wrap = false,
         });
         node.Add(new WordItem { LabelWord = text, Button = button, Colors = Theme.Words, ColorWrongItem = Theme.WordWrong });
+        node.Add(new PlaySoundFX { audioClip = Sounds.Tap, volume = 0.5f });
         return node;
     }
 
