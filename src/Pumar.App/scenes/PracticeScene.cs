@@ -143,6 +143,7 @@ public static class PracticeScene
         // The unit list showed the spinner while this scene came in.
         page.Add(new EnableEventRaiser()).OnEnableEvent += Loading.Stop;
         bar.Bar.OnBackButtonClick += BackToUnits;
+        bar.Bar.OnHelpButtonClick += HelpPages.Build(scene, HelpPages.Practice).ShowHelp;
         speaker.OnClick += questionPlayer.PlaybackNormalSpeed;
         WhileHeld(translateQuestion, game.ShowFullTranslationQuestion, game.HideFullTranslationQuestion);
         WhileHeld(translateAnswer, game.ShowFullTranslationResponse, game.HideFullTranslationResponse);
