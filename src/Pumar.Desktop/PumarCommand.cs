@@ -29,6 +29,7 @@ public static class PumarCommand
             data,
             profile,
             ServeCommand.Create(settings),
+            WebViewCommand.Create(),
         };
         root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
         root.SetAction(result => DesktopApp.Run(

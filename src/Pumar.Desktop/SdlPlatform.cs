@@ -18,6 +18,8 @@ public sealed unsafe class SdlPlatform(DeviceInfo device, SdlWindow window, SdlA
     /// <summary>The desktop plays a phone without a push service.</summary>
     public IPushNotifications Push { get; } = new PushWithoutDevice();
 
+    public IWebViewDevice? WebViews { get; } = new WebKitViews(window);
+
     /// <summary>Set once the host has let a quit through; the frame loop then ends.</summary>
     public bool HasQuit { get; private set; }
 

@@ -73,6 +73,16 @@ public sealed unsafe class SdlWindow : IDisplay, IDisposable
 
     public Vector2 ToPixels(float x, float y) => new Vector2(x, y) * PixelsPerPoint;
 
+    /// <summary>Where an area of the window's pixels lies on the screen, in the screen's points.</summary>
+    public SKRectI ToScreen(SKRectI pixels)
+    {
+        int x, y;
+        SDL_GetWindowPosition(_window, &x, &y);
+        var scale = PixelsPerPoint;
+        return SKRectI.Create(x + (int)(pixels.Left / scale.X), y + (int)(pixels.Top / scale.Y),
+            (int)MathF.Ceiling(pixels.Width / scale.X), (int)MathF.Ceiling(pixels.Height / scale.Y));
+    }
+
     public SKCanvas? BeginDraw()
     {
         if ((SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) != 0)

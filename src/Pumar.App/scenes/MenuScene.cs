@@ -36,7 +36,7 @@ public static class MenuScene
         page.Add("PushNotification").Add(new PushNotification());
         var studyChooser = page.Add("StudyLanguage").Add(new SetStudyLanguage { StudyLanguageCode = Assets.StudyLanguageCode });
         // No window asks for the study language: English is the one language of the course.
-        page.Add("MenuWindow").Add(new MenuWindow
+        var menuWindow = page.Add("MenuWindow").Add(new MenuWindow
         {
             Windows = new MenuWindow.Window(),
             StudyLanguageCode = Assets.StudyLanguageCode,
@@ -75,6 +75,9 @@ public static class MenuScene
         dialog.OkClicked += menu.NotificationBox_OKClicked;
         dialog.CancelClicked += menu.NotificationBox_CancelClicked;
         WireAccounts(sideMenu, menu, accounts, dialog);
+        var help = HelpPages.Build(scene, HelpPages.Intro);
+        bar.Bar.OnHelpButtonClick += help.ShowHelp;
+        menuWindow.ShowHelp += help.ShowHelp;
     }
 
     /// <summary>The side menu opens the account boxes; whatever changes the account shows its name everywhere.</summary>

@@ -143,6 +143,7 @@ public static class PracticeScene
         // The unit list showed the spinner while this scene came in.
         page.Add(new EnableEventRaiser()).OnEnableEvent += Loading.Stop;
         bar.Bar.OnBackButtonClick += BackToUnits;
+        bar.Bar.OnHelpButtonClick += HelpPages.Build(scene, HelpPages.Practice).ShowHelp;
         speaker.OnClick += questionPlayer.PlaybackNormalSpeed;
         WhileHeld(translateQuestion, game.ShowFullTranslationQuestion, game.HideFullTranslationQuestion);
         WhileHeld(translateAnswer, game.ShowFullTranslationResponse, game.HideFullTranslationResponse);
@@ -213,6 +214,7 @@ public static class PracticeScene
             Wrap = false,
         });
         node.Add(new WordItem { LabelWord = text, Button = button, Colors = Theme.Words, ColorWrongItem = Theme.WordWrong });
+        node.Add(new PlaySoundFX { audioClip = Sounds.Tap, volume = 0.5f });
         return node;
     }
 

@@ -23,6 +23,7 @@ public sealed record TopBar(ActionBar Bar, Label Title)
             MenuButton = menu,
             BackButton = back,
             HelpButton = help,
+            HelpContextScenes = [new SceneField(MenuScene.Path), new SceneField(PracticeScene.Path)],
         });
         return new TopBar(bar, title);
     }

@@ -12,6 +12,9 @@ public sealed class AudioSource : Component
 
     public bool Loop { get; set; }
 
+    /// <summary>The group whose volume this source's sounds also take; none plays them as they are.</summary>
+    public AudioMixerGroup? OutputAudioMixerGroup { get; set; }
+
     public float Volume
     {
         get => _volume;
@@ -19,7 +22,7 @@ public sealed class AudioSource : Component
         {
             _volume = Math.Clamp(value, 0, 1);
             if (_voice is not null)
-                _voice.Volume = _volume;
+                _voice.Volume = Heard(_volume);
         }
     }
 
@@ -41,7 +44,7 @@ public sealed class AudioSource : Component
     {
         Stop();
         if (Clip is not null && IsActiveAndEnabled)
-            _voice = Host.Platform.Audio.Play(Clip, _volume, _pitch, Loop);
+            _voice = Host.Platform.Audio.Play(Clip, Heard(_volume), _pitch, Loop);
     }
 
     public void Stop()
@@ -55,8 +58,10 @@ public sealed class AudioSource : Component
         if (!IsActiveAndEnabled)
             return;
         _oneShots.RemoveAll(voice => !voice.IsPlaying);
-        _oneShots.Add(Host.Platform.Audio.Play(clip, Math.Clamp(volume * _volume, 0, 1), _pitch, loop: false));
+        _oneShots.Add(Host.Platform.Audio.Play(clip, Heard(Math.Clamp(volume * _volume, 0, 1)), _pitch, loop: false));
     }
+
+    private float Heard(float volume) => volume * (OutputAudioMixerGroup?.Volume ?? 1);
 
     protected override void OnDisable()
     {

@@ -31,6 +31,10 @@ public sealed class HeadlessPlatform : IPlatform, IClipboard, ITextInput
 
     public IPushNotifications Push { get; set; } = new PushWithoutDevice();
 
+    public HeadlessWebViews WebViews { get; } = new();
+
+    IWebViewDevice? IPlatform.WebViews => WebViews;
+
     public string Text { get; set; } = "";
 
     public bool HasQuit { get; private set; }

@@ -13,6 +13,9 @@ public interface IPlatform
 
     IPushNotifications Push { get; }
 
+    /// <summary>The in-app browser; none on a device without one.</summary>
+    IWebViewDevice? WebViews { get; }
+
     /// <summary>Opens an address in the system's browser or store.</summary>
     void OpenUrl(string url);
 
