@@ -104,7 +104,28 @@ public sealed unsafe class DesktopApp
         }
 
         using (profile)
+        {
+            EnrolGuide(settings, profile);
             return RunInWindow(options, settings, profile, error);
+        }
+    }
+
+    /// <summary>
+    /// With the app's own server, a guide's profile makes itself a guide through the server's data folder, so that one
+    /// command is enough to be the guide on this machine. A hosted backend has its own guides.
+    /// </summary>
+    private static void EnrolGuide(IConfiguration settings, Profile profile)
+    {
+        if (!string.Equals(settings["Role"], Globals.GuideRole, StringComparison.OrdinalIgnoreCase)
+            || !string.IsNullOrEmpty(settings["PLAYFAB_API_HOST"]))
+            return;
+        var options = new Pumar.Server.ServerOptions
+        {
+            DataFolder = LocalServer.DataFolder(profile.DataFolder),
+            ContentFolder = "",
+            Settings = settings,
+        };
+        Pumar.Server.Accounts.GuidesGroup.AddDevice(options, profile.DeviceId, "Guide", TimeProvider.System);
     }
 
     private static int RunInWindow(LaunchOptions options, IConfiguration settings, Profile profile, TextWriter error)

@@ -30,6 +30,9 @@ public sealed class LocalServer : IAsyncDisposable
     /// </summary>
     public HttpMessageHandler Transport => new AfterStart(_running) { InnerHandler = ServiceHttp.CreateHandler() };
 
+    /// <summary>Where the built-in server keeps its data, within the app's data folder.</summary>
+    public static string DataFolder(string appDataFolder) => Path.Combine(appDataFolder, "server");
+
     /// <param name="tellUser">Shows a message to the user; called from a worker thread.</param>
     public static LocalServer Start(string dataFolder, IConfiguration settings, Logger log, Action<string> tellUser,
         Uri? address = null) =>
@@ -53,7 +56,7 @@ public sealed class LocalServer : IAsyncDisposable
         {
             var server = await PumarServer.StartAsync(new ServerOptions
             {
-                DataFolder = Path.Combine(dataFolder, "server"),
+                DataFolder = DataFolder(dataFolder),
                 ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
                 Urls = address.GetLeftPart(UriPartial.Authority),
                 Settings = settings,

@@ -11,6 +11,9 @@ public sealed class Profile : IDisposable
 {
     public const string DefaultName = "default";
 
+    /// <summary>The profile of <c>pumar --guide</c>, so that a guide and a student can share one machine.</summary>
+    public const string GuideName = "guide";
+
     private const string LockFileName = "running.lock";
     private const string DeviceIdFileName = "device-id";
 

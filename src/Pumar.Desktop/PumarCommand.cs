@@ -22,25 +22,45 @@ public static class PumarCommand
             HelpName = "NAME",
             DefaultValueFactory = _ => Profile.DefaultName,
         };
+        var guide = new Option<string?>("--guide")
+        {
+            Description = "Be the guide: take the named student, or else the one who has waited longest, from the queue "
+                + "(waiting for one if nobody waits) and start the session. Uses the profile 'guide' unless --profile is given.",
+            HelpName = "STUDENT",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
         var root = new RootCommand(
             "Pumar Live: learn to speak a language in conversations.\n"
             + "Any setting can be given as --Section:Key=value, over settings.json in the data folder and PUMAR_ environment variables.")
         {
             data,
             profile,
+            guide,
             ServeCommand.Create(settings),
             WebViewCommand.Create(),
         };
         root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
-        root.SetAction(result => DesktopApp.Run(
-            new LaunchOptions
-            {
-                DataFolder = result.GetValue(data) ?? Profile.DefaultDataFolder(),
-                ProfileName = result.GetValue(profile) ?? Profile.DefaultName,
-                Settings = settings,
-            },
-            Console.Error));
+        root.SetAction(result => DesktopApp.Run(Launch(result, settings), Console.Error));
         return root;
+    }
+
+    /// <summary>How the window is to start, from a parsed command line and the settings taken out of it.</summary>
+    public static LaunchOptions Launch(ParseResult result, IReadOnlyList<string> settings)
+    {
+        var options = result.RootCommandResult.Command.Options;
+        var guide = (Option<string?>)options.Single(option => option.Name == "--guide");
+        var profile = (Option<string>)options.Single(option => option.Name == "--profile");
+        var isGuide = result.GetResult(guide) is not null;
+        var profileName = result.GetValue(profile) ?? Profile.DefaultName;
+        if (isGuide && result.GetResult(profile) is null or { Implicit: true })
+            profileName = Profile.GuideName;
+        return new LaunchOptions
+        {
+            DataFolder = result.GetValue((Option<string?>)options.Single(option => option.Name == "--data")) ?? Profile.DefaultDataFolder(),
+            ProfileName = profileName,
+            // The role reaches the app as its settings do, after the others, so that the command line's word holds.
+            Settings = isGuide ? [.. settings, "--Role=Guide", $"--GuideStudent={result.GetValue(guide) ?? ""}"] : settings,
+        };
     }
 
     /// <summary>
@@ -49,7 +69,7 @@ public static class PumarCommand
     /// </summary>
     public static (string[] Arguments, string[] Settings) SplitSettings(IReadOnlyList<string> args)
     {
-        string[] options = ["--data", "--profile", "--urls", "--add-guide", "--help", "--version"];
+        string[] options = ["--data", "--profile", "--guide", "--urls", "--add-guide", "--help", "--version"];
         List<string> arguments = [], settings = [];
         for (var i = 0; i < args.Count; i++)
         {

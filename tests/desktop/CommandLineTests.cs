@@ -32,6 +32,23 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--guide" }, "guide", "")]
+    [InlineData(new[] { "--guide", "Ana Lú" }, "guide", "Ana Lú")]
+    [InlineData(new[] { "--profile", "teacher", "--guide=Ana" }, "teacher", "Ana")]
+    [InlineData(new[] { "--profile", "p" }, "p", null)]
+    public void The_guide_option_picks_the_guides_profile_and_tells_the_app_its_role(string[] args, string profile, string? student)
+    {
+        var (arguments, settings) = PumarCommand.SplitSettings(args);
+        var launch = PumarCommand.Launch(PumarCommand.Create(settings).Parse(arguments), settings);
+
+        Assert.Equal(profile, launch.ProfileName);
+        using var data = new TempFolder();
+        var configuration = DesktopConfiguration.Build(data.Path, launch.Settings);
+        Assert.Equal(student is null ? null : "Guide", configuration["Role"]);
+        Assert.Equal(student, configuration["GuideStudent"]);
+    }
+
+    [Theory]
     [InlineData("{\n  \"Services\": {\n    \"Backend\" \"http://127.0.0.1:1\"\n  }\n}", "line 3, position 15")]
     [InlineData("{ \"a\": 1 } trailing", "line 1, position 12")]
     [InlineData("[ 1, 2 ]", "cannot be used")]

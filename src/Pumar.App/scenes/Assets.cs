@@ -13,6 +13,9 @@ public static class Assets
         SharedAssets.Get("StudyLanguageCode", () => new StringVariable(nameof(Languages.LanguageCodes.en)));
 
     /// <summary>The piece of the answer tapped last, and the picture word held last.</summary>
+    /// <summary>The live session's interaction mode, "Draw" or "Blank".</summary>
+    public static StringVariable InteractiveState => SharedAssets.Get("InteractiveState", () => new StringVariable("Draw"));
+
     public static StringVariable WordTapped => SharedAssets.Get<StringVariable>("WordTapped");
 
     public static StringVariable WordOnHold => SharedAssets.Get<StringVariable>("WordOnHold");

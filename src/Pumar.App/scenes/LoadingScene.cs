@@ -12,6 +12,9 @@ public static class LoadingScene
     public const string Path = "Scenes/Loading.scene";
 
     /// <summary>Logged as the gate opens and the menu scene is asked for.</summary>
+    /// <summary>The scene in which a live session runs.</summary>
+    public const string SessionSceneName = "Session";
+
     public const string MenuRequested = "[Loading] Ready: the Menu scene is requested.";
 
     public static void Build(Scene scene)
@@ -73,11 +76,37 @@ public static class LoadingScene
         // The operators hear of every sign-in, the start-up's as well as one from the side menu.
         var notice = page.Add(new SignInNotificationSMS { ExecuteOn = SignInNotificationSMS.ExecuteOnEvents.Custom });
         start.OnLoginSuccess += notice.Notify;
+        if (Globals.IsGuide)
+        {
+            WireGuide(page, window, status);
+            return;
+        }
+
         window.OnLoadingReady += () =>
         {
             // How long a start takes to get here is measured from this line.
             Log.Info(MenuRequested);
             GameSceneManager.Instance?.LoadLevelFadeInDelegate(MenuScene.Name);
         };
+    }
+
+    /// <summary>A guide's app has no menu: once ready it takes a student from the queue and opens the session.</summary>
+    private static void WireGuide(Node page, LoadingWindow window, Label status)
+    {
+        var picker = page.Add("Guide").Add(new GuideStudentPicker
+        {
+            StudentName = Globals.GuideStudent,
+            Username = Assets.Username,
+            InteractiveState = Assets.InteractiveState,
+            LanguageStudyCode = Assets.StudyLanguageCode,
+            ScenarioDataList = ScenarioDataList.Shared,
+            ScenarioSelected = ScenarioDataCurrent.Shared,
+        });
+        window.OnLoadingReady += () =>
+        {
+            status.Key = "App.Guide.Waiting";
+            picker.StartLooking();
+        };
+        picker.OnStudentTaken += _ => GameSceneManager.Instance?.LoadLevelFadeInDelegate(SessionSceneName);
     }
 }

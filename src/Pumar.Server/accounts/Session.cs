@@ -6,9 +6,12 @@ namespace Pumar.Server.Accounts;
 internal static class Session
 {
     /// <summary>Makes an account that has nothing yet but its identifiers.</summary>
-    public static Account CreateAccount(Database.Transaction t, Backend backend, string origination)
+    public static Account CreateAccount(Database.Transaction t, Backend backend, string origination) =>
+        CreateAccount(t, backend.Clock, origination);
+
+    public static Account CreateAccount(Database.Transaction t, TimeProvider clock, string origination)
     {
-        var account = new Account(Secrets.RandomHex(8), Secrets.RandomHex(8), ApiTime.Now(backend.Clock), null, origination,
+        var account = new Account(Secrets.RandomHex(8), Secrets.RandomHex(8), ApiTime.Now(clock), null, origination,
             null, null, null, null, 0);
         t.Execute($"""
             INSERT INTO accounts (id, entity_id, created, origination)

@@ -194,6 +194,18 @@ public static class Globals
 
     public static string SPEECH_SERVICE_INVITE_ENDPOINT => PlainScheme + SPEECH_SERVICE_SERVER + "/api/invite";
 
+    /// <summary>Whose app this is: "Student", or "Guide" for a guide who takes students from the queue.</summary>
+    public static string Role => S.Get(nameof(Role), StudentRole);
+
+    public static bool IsGuide => string.Equals(Role, GuideRole, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The student a guide's app takes from the queue; empty for whoever has waited longest.</summary>
+    public static string GuideStudent => S.Get(nameof(GuideStudent));
+
+    public const string StudentRole = "Student";
+
+    public const string GuideRole = "Guide";
+
     private static bool IsLocalBackend => S.Get(PLAYFAB_API_HOST).Length == 0;
 
     private static bool IsLocalSms => S.Get("NEXMO_API_HOST").Length == 0;

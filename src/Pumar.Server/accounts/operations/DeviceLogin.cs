@@ -63,10 +63,10 @@ internal static class DeviceLogin
         return removed > 0 ? [] : throw ApiError.AccountNotLinked("No such Android device is linked to this account");
     }
 
-    private static string? Owner(Database.Transaction t, string device) =>
+    public static string? Owner(Database.Transaction t, string device) =>
         t.Query($"SELECT account FROM devices WHERE hash = {device}", row => row.GetString(0)).SingleOrDefault();
 
-    private static void Store(Database.Transaction t, string device, string account, string? model, string? os) =>
+    public static void Store(Database.Transaction t, string device, string account, string? model, string? os) =>
         t.Execute($"""
             INSERT INTO devices (hash, account, model, os) VALUES ({device}, {account}, {model}, {os})
             ON CONFLICT (hash) DO UPDATE SET account = excluded.account, model = excluded.model, os = excluded.os
