@@ -15,6 +15,8 @@ public sealed class MenuFixture : IDisposable
         var settings = new SettingsStore();
         settings.SetInt(PrefsKeys.LanguageIsSystemDetected, 1);
         settings.SetString(Localization.SettingsKey, language);
+        // Not the first visit either, which opens the help's introduction over the menu.
+        settings.SetInt(PrefsKeys.HelpOverlayIntro, 1);
         stored?.Invoke(settings);
         Test = new TestHost(scenes ?? PumarApp.Scenes, settings);
         PumarApp.Start(Test.Host);
