@@ -39,7 +39,7 @@ public sealed class ScriptedConversationTests
             dialog.Identifier = "";
             screen.Script.ShowSecondConversationPopupDialog();
         });
-        Assert.Equal(("second_conversation_dialog", Localization.Get(second)), (dialog.Identifier, dialog.Message));
+        Assert.Equal(("second_conversation_dialog", screen.Test.Read(() => Localization.Get(second))), (dialog.Identifier, dialog.Message));
         screen.Test.Do(screen.Script.NotificationBoxOKClick);
 
         var student = role == ToolbarVideoChatGuide.App.Student;
