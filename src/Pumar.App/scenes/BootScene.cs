@@ -23,5 +23,6 @@ public static class BootScene
             Interpolation = t => Easing.Apply(Ease.EaseInOut, t),
         });
         scene.Add(Spinner.Build());
+        scene.Add(ConsoleOverlay.Build());
     }
 }
