@@ -135,7 +135,7 @@ public sealed partial class WordListController : Component
         {
             if (JsonSerializer.Deserialize<List<string?>>(json) is { } words && !words.Contains(null))
                 return words!;
-            problem = "an entry is null";
+            problem = "it holds no array of texts only";
         }
         catch (JsonException failure)
         {
