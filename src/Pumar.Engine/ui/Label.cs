@@ -27,6 +27,7 @@ public sealed class Label : Component
     private TextLayout? _measured;
     private bool _stale = true;
     private Host? _subscribed;
+    private readonly List<Func<string, string>> _modifiers = [];
 
     public Label()
     {
@@ -124,6 +125,19 @@ public sealed class Label : Component
     /// <summary>The name of the font the label is drawn in, which the app may replace for every label that names it.</summary>
     public string? ReferenceFont { get => _referenceFont; set => Set(ref _referenceFont, value); }
 
+    /// <summary>Passes the text through a modifier, after any added before it, each time it is laid out.</summary>
+    public void AddModifier(Func<string, string> modifier)
+    {
+        _modifiers.Add(modifier);
+        Changed();
+    }
+
+    public void RemoveModifier(Func<string, string> modifier)
+    {
+        if (_modifiers.Remove(modifier))
+            Changed();
+    }
+
     /// <summary>The layout for the node's current width.</summary>
     public TextLayout Layout => LayoutFor(Node?.Width ?? 0);
 
@@ -183,7 +197,7 @@ public sealed class Label : Component
         if (slot is not null && slot.MaxWidth == width)
             return slot;
         slot?.Dispose();
-        slot = TextLayout.Create(Text, Format(), width, _markup);
+        slot = TextLayout.Create(_modifiers.Aggregate(Text, (text, modify) => modify(text)), Format(), width, _markup);
         return slot;
     }
 

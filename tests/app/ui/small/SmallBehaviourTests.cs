@@ -211,4 +211,74 @@ public class SmallBehaviourTests
         });
         Assert.Equal((false, true), (pair.Object0!.ActiveSelf, pair.Object1!.ActiveSelf));
     }
+
+    [Fact]
+    public void Label_styles_wrap_in_order_while_enabled_and_a_grid_reports_each_layout_pass()
+    {
+        Label label = null!;
+        LabelStyleModifier styles = null!;
+        RepositionGrid relay = null!;
+        using var test = Scene(root =>
+        {
+            var node = root.Add(new Node("Label").At(0, 0, 300, 40));
+            label = node.Add(new Label("Word"));
+            styles = node.Add(new LabelStyleModifier { ApplyStyles = [LabelStyleModifier.Styles.ToUppercase, LabelStyleModifier.Styles.Bold] });
+            var grid = root.Add(new Node("Grid").At(0, 50, 300, 300));
+            grid.Add(new Column());
+            relay = grid.Add(new RepositionGrid());
+        });
+        Assert.Equal("WORD", test.Read(() => label.Layout.Text));
+        Assert.True(test.Read(() => label.Layout.Runs.All(run => run.Style.Bold)));
+        Assert.Equal("[B]WORD[/B]", new LabelStyleModifier { ApplyStyles = [LabelStyleModifier.Styles.Bold, LabelStyleModifier.Styles.ToUppercase] }.Modify("word"));
+        test.Do(() => styles.Enabled = false);
+        Assert.Equal("Word", test.Read(() => label.Layout.Text));
+
+        var passes = 0;
+        relay._onReposition += () => passes++;
+        test.Do(relay.RepositionNow);
+        Assert.Equal(0, passes);
+        test.Frame();
+        Assert.Equal(1, passes);
+        test.Do(() => relay.Node.Add("Child"));
+        test.Frame();
+        Assert.Equal(2, passes);
+    }
+
+    [Fact]
+    public void The_unlock_window_fills_from_its_content_and_each_button_calls_back_and_closes()
+    {
+        UnlockWindow unlock = null!;
+        Node[] subs = [];
+        using var test = Scene(root =>
+        {
+            subs = [root.Add("SubA"), root.Add("SubB")];
+            unlock = root.Add("Unlock").Add(new UnlockWindow
+            {
+                _window = root.Add(new Node("Window").At(40, 40, 100, 100)),
+                _windowMessage = root.Add("Message"),
+                _labelTitle = root.Add("Title").Add(new Label()),
+                _labelButtonOK = root.Add("OK").Add(new Label()),
+                ContentList =
+                [
+                    new UnlockWindow.Content { Title = "A", SubMessage = subs[0] },
+                    new UnlockWindow.Content { Title = "B", TitleColor = SKColors.Red, SubMessage = subs[1], ButtonOkLabel = "Unlock" },
+                ],
+            });
+        });
+        Assert.False(unlock._window!.ActiveSelf);
+        Assert.Equal(Vector2.Zero, unlock._window.Position);
+        var calls = new List<string>();
+
+        test.Do(() => unlock.Show(1, () => calls.Add("ok"), () => calls.Add("cancel")));
+        Assert.Equal(("B", SKColors.Red, "Unlock"), (unlock._labelTitle!.Text, unlock._labelTitle.Color, unlock._labelButtonOK!.Text));
+        Assert.Equal((false, true), (subs[0].ActiveSelf, subs[1].ActiveSelf));
+        test.Do(unlock.ButtonOK_OnClick);
+        Assert.Equal(["ok"], calls);
+        Assert.False(unlock._window.ActiveSelf);
+
+        test.Do(unlock.ShowUnlockDoneMessageWindow);
+        Assert.True(unlock._windowMessage!.ActiveSelf);
+        test.Do(unlock.MessageOKButton_OnClick);
+        Assert.False(unlock._windowMessage.ActiveSelf);
+    }
 }
