@@ -20,7 +20,7 @@ public sealed record WordListPanel(Node Content, WordListController Controller, 
         root.SortOrder = SortOrder;
         var content = Ui.Fill(root, "Content");
         Ui.Scrim(content, "Scrim");
-        var card = Ui.Card(content, "Card", 32, 180, CardWidth, 540).Node;
+        var card = Ui.Card(content, "Card", 32, 168, CardWidth, 564).Node;
         card.Add(new FocusScope());
         Ui.Text(card, "Title", 24, 20, Inside - 44, 32, "App.WordList.Title", Theme.Title, FontWeight.SemiBold).MaxLines = 1;
         var close = Ui.IconButton(card, "Close", "close", CardWidth - 64, 14);
@@ -39,14 +39,14 @@ public sealed record WordListPanel(Node Content, WordListController Controller, 
         var chars = Ui.Text(card, "CharsRemaining", 24, 152, Inside, 20, size: Theme.Small, color: Theme.InkSoft);
         chars.MaxLines = 1;
 
-        var rows = Ui.Box(card, "Words", 24, 180, Inside, RowHeight * 5 + 32);
+        var rows = Ui.Box(card, "Words", 24, 180, Inside, (RowHeight * 5) + (8 * 4));
         rows.Add(new Column { Spacing = 8 });
-        var count = Ui.Text(card, "Count", 24, 440, Inside - 80, 20, size: Theme.Small, color: Theme.InkSoft);
+        var count = Ui.Text(card, "Count", 24, 464, Inside - 80, 20, size: Theme.Small, color: Theme.InkSoft);
         count.MaxLines = 1;
         // While a save is under way, so the student sees that the list is on its way to the guide.
-        var saving = DotLoader.Build(card, "Saving", CardWidth - 24 - 64, 442, 64);
+        var saving = DotLoader.Build(card, "Saving", CardWidth - 24 - 64, 466, 64);
         saving.Node.SetActive(false);
-        var done = Ui.PrimaryButton(card, "Done", "App.WordList.Done", 24, 472, Inside);
+        var done = Ui.PrimaryButton(card, "Done", "App.WordList.Done", 24, 496, Inside);
 
         var controller = root.Add(new WordListController
         {
