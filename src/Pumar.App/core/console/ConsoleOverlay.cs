@@ -2,12 +2,15 @@ using Pumar.Engine.UI;
 
 namespace Pumar.App;
 
-/// <summary>The developer console's overlay: a dark sheet over the top of the screen with the log and a command field.</summary>
+/// <summary>
+/// The developer console's overlay: a dark sheet over the top of the screen with the log and a command field. A device
+/// that counts the fingers on its screen passes the count, and five of them toggle the console too.
+/// </summary>
 public static class ConsoleOverlay
 {
     public const int SortOrder = 25000;
 
-    public static Node Build()
+    public static Node Build(Func<int>? touchCount = null)
     {
         var root = new Node("Console").At(0, 0, 450, 900);
         root.SortOrder = SortOrder;
@@ -31,7 +34,7 @@ public static class ConsoleOverlay
             Placeholder = "help",
         });
         container.SetActive(false);
-        root.Add(new ConsoleView { viewContainer = container, logTextArea = text, inputField = input });
+        root.Add(new ConsoleView { viewContainer = container, logTextArea = text, inputField = input, TouchCount = touchCount });
         root.Add(new DontDestroy());
         return root;
     }

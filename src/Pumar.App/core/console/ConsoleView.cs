@@ -102,12 +102,17 @@ public sealed partial class ConsoleView : Component
     {
         didShow = show;
         viewContainer.SetActive(show);
-        if (show)
-            inputField.Focus();
+        if (!show)
+            return;
+        OnLogChanged(console.log);
+        inputField.Focus();
     }
 
     private void OnLogChanged(string[] lines)
     {
+        // Hidden, the text area waits: the log of a busy app would otherwise lay out text that nobody sees.
+        if (!didShow)
+            return;
         var text = new StringBuilder();
         foreach (var line in lines)
         {

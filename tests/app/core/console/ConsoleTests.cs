@@ -170,4 +170,23 @@ public class ConsoleTests
         test.Press(Key.Enter);
         Assert.False(view.viewContainer.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void Five_fingers_held_over_many_frames_toggle_the_console_once()
+    {
+        var touches = 0;
+        using var test = new TestHost([new SceneDefinition("Scenes/Test.scene", scene => scene.Add(ConsoleOverlay.Build(() => touches)))]);
+        test.Load();
+        var view = test.Read(() => test.Host.Scenes.Persistent.Roots.Single(root => root.Name == "Console").Require<ConsoleView>());
+
+        var shown = new List<bool>();
+        foreach (var count in new[] { 5, 5, 5, 5, 4, 5, 5, 6, 5 })
+        {
+            touches = count;
+            test.Frame();
+            shown.Add(view.didShow);
+        }
+
+        Assert.Equal([true, true, true, true, true, false, false, false, true], shown);
+    }
 }
