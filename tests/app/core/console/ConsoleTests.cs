@@ -189,4 +189,36 @@ public class ConsoleTests
 
         Assert.Equal([true, true, true, true, true, false, false, false, true], shown);
     }
+
+    [Fact]
+    public void Over_the_running_app_the_console_reloads_the_menu_lists_what_outlives_scenes_and_resets_the_settings()
+    {
+        using var app = new Pumar.Tests.App.Scenes.MenuFixture();
+        var test = app.Test;
+        var view = test.Read(() => test.Host.Scenes.Persistent.Roots.Single(root => root.Name == "Console").Require<ConsoleView>());
+        var menu = app.Menu;
+        void Run(string line)
+        {
+            test.Type(line);
+            test.Press(Key.Enter);
+        }
+
+        test.Press(Key.BackQuote);
+        Assert.True(view.viewContainer.ActiveInHierarchy);
+        Run("persist");
+        Assert.Contains("Console", view.console.log);
+        Assert.Contains("GameSceneManager", view.console.log);
+
+        Run("reload");
+        test.Frame();
+        Assert.NotSame(menu, app.Menu);
+        Assert.Equal(MenuScene.Name, test.Read(() => test.Host.Scenes.Active!.Name));
+        Assert.True(view.viewContainer.ActiveInHierarchy);
+
+        Assert.NotEmpty(test.Host.Settings.Keys);
+        Run("resetprefs");
+        Assert.Empty(test.Host.Settings.Keys);
+        test.Press(Key.BackQuote);
+        Assert.False(view.viewContainer.ActiveInHierarchy);
+    }
 }
