@@ -138,6 +138,27 @@ public sealed class Label : Component
             Changed();
     }
 
+    /// <summary>The link of the character under a point of the node, or null where the text there is no link.</summary>
+    public string? LinkAt(Vector2 local)
+    {
+        var layout = Layout;
+        if (layout.Text.Length == 0)
+            return null;
+        var point = local with { Y = local.Y - layout.Top(Node.Height, _verticalAlignment) };
+        var caret = layout.HitTest(point);
+        // The caret nearest the point stands before or after the character under it.
+        foreach (var index in new[] { caret, caret - 1 })
+        {
+            if (index < 0 || index >= layout.Text.Length || layout.LineAt(index) != layout.LineAt(caret))
+                continue;
+            var (left, right) = (layout.XOf(index), layout.XOf(index + 1));
+            if (point.X >= Math.Min(left, right) && point.X <= Math.Max(left, right))
+                return layout.Runs.FirstOrDefault(run => run.Start <= index && index < run.Start + run.Length)?.Style.Link;
+        }
+
+        return null;
+    }
+
     /// <summary>The layout for the node's current width.</summary>
     public TextLayout Layout => LayoutFor(Node?.Width ?? 0);
 

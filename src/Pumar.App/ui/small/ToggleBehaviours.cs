@@ -121,3 +121,15 @@ public sealed class MobileSpecificContent : Component
                 component.Enabled = on;
     }
 }
+
+/// <summary>A state whose object is switched on while the state holds: entering and leaving it raise its events.</summary>
+public sealed class StateEvents : Component
+{
+    public event Action? OnStateEntered;
+
+    public event Action? OnStateExited;
+
+    protected override void OnEnable() => OnStateEntered?.Invoke();
+
+    protected override void OnDisable() => OnStateExited?.Invoke();
+}

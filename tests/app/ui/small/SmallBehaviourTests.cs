@@ -281,4 +281,29 @@ public class SmallBehaviourTests
         test.Do(unlock.MessageOKButton_OnClick);
         Assert.False(unlock._windowMessage.ActiveSelf);
     }
+
+    [Fact]
+    public void A_tap_on_a_link_stores_it_without_quotes_and_a_tap_beside_the_links_does_nothing()
+    {
+        var word = new StringVariable("");
+        OnClickableText clickable = null!;
+        using var test = Scene(root =>
+        {
+            var node = root.Add(new Node("Text").At(0, 100, 400, 40));
+            node.Add(new Label("""[url="cat"]cat[/url] and [url=dog]dog[/url]""") { Wrap = false });
+            clickable = node.Add(new OnClickableText { _word = word });
+        });
+        var clicks = 0;
+        clickable.OnClickedWord += () => clicks++;
+        var layout = test.Read(() => clickable.Node.Require<Label>().Layout);
+        Assert.Equal("cat and dog", layout.Text);
+        float Middle(int index) => (layout.XOf(index) + layout.XOf(index + 1)) / 2;
+
+        test.Click(Middle(1), 120);
+        Assert.Equal(("cat", 1), (word.Value, clicks));
+        test.Click(Middle(5), 120);
+        Assert.Equal(("cat", 1), (word.Value, clicks));
+        test.Click(Middle(9), 120);
+        Assert.Equal(("dog", 2), (word.Value, clicks));
+    }
 }
