@@ -8,6 +8,9 @@ public static class Assets
 
     public static StringVariable Username => SharedAssets.Get<StringVariable>("Username");
 
+    /// <summary>The student's words for the guide as JSON text: filled by the editor, read by the session's panel.</summary>
+    public static StringVariable JsonWordListData => SharedAssets.Get("JsonWordListData", () => new StringVariable("[]"));
+
     /// <summary>The study language's code; English until the student chooses another.</summary>
     public static StringVariable StudyLanguageCode =>
         SharedAssets.Get("StudyLanguageCode", () => new StringVariable(nameof(Languages.LanguageCodes.en)));

@@ -24,5 +24,6 @@ public static class BootScene
         });
         scene.Add(Spinner.Build());
         scene.Add(Sounds.Build());
+        scene.Add(ConsoleOverlay.Build());
     }
 }

@@ -71,6 +71,14 @@ public static class Icons
                 canvas.DrawLine(19, 7, 19, 13, stroke);
                 canvas.DrawLine(16, 10, 22, 10, stroke);
                 break;
+            case "list":
+                canvas.DrawLine(9, 7, 19, 7, stroke);
+                canvas.DrawLine(9, 12, 19, 12, stroke);
+                canvas.DrawLine(9, 17, 19, 17, stroke);
+                canvas.DrawCircle(5, 7, 1.3f, fill);
+                canvas.DrawCircle(5, 12, 1.3f, fill);
+                canvas.DrawCircle(5, 17, 1.3f, fill);
+                break;
             case "pencil":
                 canvas.DrawPath(Path("M4 20 L5 15.5 L15.5 5 L19 8.5 L8.5 19 Z"), stroke);
                 canvas.DrawLine(13, 7.5f, 16.5f, 11, stroke);

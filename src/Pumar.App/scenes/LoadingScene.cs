@@ -25,6 +25,8 @@ public static class LoadingScene
         Ui.Text(page, "Name", 0, 436, 450, 36, "App.Menu.Title", Theme.Title, FontWeight.SemiBold, align: TextAlignment.Center);
         var status = Ui.Text(page, "Status", 48, 476, 354, 24, "App.Loading.Ready", Theme.Small, color: Theme.InkSoft,
             align: TextAlignment.Center);
+        // The gate can take a while on a slow network: the dots show that it is still at work.
+        DotLoader.Build(page, "Waiting", 193, 512);
 
         var dialog = SharedDialog.Build(scene);
         page.Add(new QuitApplication());

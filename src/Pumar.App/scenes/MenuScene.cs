@@ -74,6 +74,10 @@ public static class MenuScene
         menu.OnShowQuitVideoChatSessionConfirmation += dialog.Box.Show;
         dialog.OkClicked += menu.NotificationBox_OKClicked;
         dialog.CancelClicked += menu.NotificationBox_CancelClicked;
+        var wordList = WordListPanel.Build(scene);
+        var words = sideMenu.AddEntry("WordList", "list", "App.Menu.WordList");
+        words.OnClick += sideMenu.Close;
+        words.OnClick += wordList.Show;
         WireAccounts(sideMenu, menu, accounts, dialog);
         var help = HelpPages.Build(scene, HelpPages.Intro);
         bar.Bar.OnHelpButtonClick += help.ShowHelp;

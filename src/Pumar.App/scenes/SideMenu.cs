@@ -63,6 +63,16 @@ public sealed record SideMenu(Node Node, Node Drawer, Node Scrim, Label Username
         Drawer.TweenPosition(new Vector2(-Width, 0), Seconds).Then(() => content.SetActive(false));
     }
 
+    /// <summary>Adds an entry for another panel of the menu, above Quit, which stays the last.</summary>
+    public Button AddEntry(string name, string icon, string key)
+    {
+        var entries = Quit.Node.Parent!;
+        var index = entries.Children.ToList().IndexOf(Quit.Node);
+        var button = Entry(entries, name, icon, key);
+        button.Node.SetSiblingIndex(index);
+        return button;
+    }
+
     private static Button Entry(Node parent, string name, string icon, string key)
     {
         var node = Ui.Box(parent, name, 0, 0, Width - 24, 52);

@@ -27,6 +27,7 @@ public sealed class Label : Component
     private TextLayout? _measured;
     private bool _stale = true;
     private Host? _subscribed;
+    private readonly List<Func<string, string>> _modifiers = [];
 
     public Label()
     {
@@ -124,6 +125,40 @@ public sealed class Label : Component
     /// <summary>The name of the font the label is drawn in, which the app may replace for every label that names it.</summary>
     public string? ReferenceFont { get => _referenceFont; set => Set(ref _referenceFont, value); }
 
+    /// <summary>Passes the text through a modifier, after any added before it, each time it is laid out.</summary>
+    public void AddModifier(Func<string, string> modifier)
+    {
+        _modifiers.Add(modifier);
+        Changed();
+    }
+
+    public void RemoveModifier(Func<string, string> modifier)
+    {
+        if (_modifiers.Remove(modifier))
+            Changed();
+    }
+
+    /// <summary>The link of the character under a point of the node, or null where the text there is no link.</summary>
+    public string? LinkAt(Vector2 local)
+    {
+        var layout = Layout;
+        if (layout.Text.Length == 0)
+            return null;
+        var point = local with { Y = local.Y - layout.Top(Node.Height, _verticalAlignment) };
+        var caret = layout.HitTest(point);
+        // The caret nearest the point stands before or after the character under it.
+        foreach (var index in new[] { caret, caret - 1 })
+        {
+            if (index < 0 || index >= layout.Text.Length || layout.LineAt(index) != layout.LineAt(caret))
+                continue;
+            var (left, right) = (layout.XOf(index), layout.XOf(index + 1));
+            if (point.X >= Math.Min(left, right) && point.X <= Math.Max(left, right))
+                return layout.Runs.FirstOrDefault(run => run.Start <= index && index < run.Start + run.Length)?.Style.Link;
+        }
+
+        return null;
+    }
+
     /// <summary>The layout for the node's current width.</summary>
     public TextLayout Layout => LayoutFor(Node?.Width ?? 0);
 
@@ -183,7 +218,7 @@ public sealed class Label : Component
         if (slot is not null && slot.MaxWidth == width)
             return slot;
         slot?.Dispose();
-        slot = TextLayout.Create(Text, Format(), width, _markup);
+        slot = TextLayout.Create(_modifiers.Aggregate(Text, (text, modify) => modify(text)), Format(), width, _markup);
         return slot;
     }
 

@@ -24,6 +24,9 @@ public abstract class Layout : Widget
     /// <summary>Hidden children keep their place, so that the others stay where they are when one is hidden.</summary>
     public bool KeepPlaceOfHidden { get => _keepPlaceOfHidden; set => Changed(ref _keepPlaceOfHidden, value); }
 
+    /// <summary>Raised each time the children have been laid out.</summary>
+    public event Action? Repositioned;
+
     /// <summary>Lays the children out now.</summary>
     public void Reposition()
     {
@@ -39,6 +42,7 @@ public abstract class Layout : Widget
             var before = Node.Size;
             Arrange(Placed());
             _signature = Signature();
+            Repositioned?.Invoke();
             if (Node.Size != before && Node.Parent?.Get<Layout>() is { Enabled: true } outer)
                 outer.Reposition();
         }

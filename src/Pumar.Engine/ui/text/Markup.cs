@@ -5,13 +5,13 @@ namespace Pumar.Engine.UI;
 /// <summary>
 /// Inline markup in texts: <c>[RRGGBB]</c> or <c>[RRGGBBAA]</c> colours up to <c>[-]</c>; <c>[b]</c>, <c>[i]</c>,
 /// <c>[u]</c> and <c>[s]</c> for bold, italic, underline and strike, each closed by its <c>[/x]</c>; <c>[c]…[/c]</c>
-/// groups coloured words. <c>[[</c> is a bracket. A tag without its partner, and anything else in brackets, is text.
+/// groups coloured words; <c>[url=address]…[/url]</c> makes a link. <c>[[</c> is a bracket. A tag without its partner, and anything else in brackets, is text.
 /// </summary>
 public static class Markup
 {
-    private enum Kind { Text, Color, EndColor, Block, EndBlock, Bold, EndBold, Italic, EndItalic, Underline, EndUnderline, Strike, EndStrike }
+    private enum Kind { Text, Color, EndColor, Block, EndBlock, Bold, EndBold, Italic, EndItalic, Underline, EndUnderline, Strike, EndStrike, Link, EndLink }
 
-    private readonly record struct Token(Kind Kind, string Text, SKColor Color = default);
+    private readonly record struct Token(Kind Kind, string Text, SKColor Color = default, string? Link = null);
 
     /// <summary>The visible text in styled spans; adjacent text in the same style forms one span.</summary>
     public static IReadOnlyList<TextSpan> Parse(string? text)
@@ -24,9 +24,11 @@ public static class Markup
         var tokens = Pair(Tokenize(text));
         List<TextSpan> spans = [];
         List<SKColor> colors = [];
+        List<string> links = [];
         int bold = 0, italic = 0, underline = 0, strike = 0;
         var run = new StringBuilder();
-        SpanStyle Style() => new(colors.Count > 0 ? colors[^1] : null, bold > 0, italic > 0, underline > 0, strike > 0);
+        SpanStyle Style() => new(colors.Count > 0 ? colors[^1] : null, bold > 0, italic > 0, underline > 0, strike > 0,
+            links.Count > 0 ? links[^1] : null);
         var style = Style();
 
         foreach (var token in tokens)
@@ -56,6 +58,8 @@ public static class Markup
                 case Kind.EndUnderline: underline--; break;
                 case Kind.Strike: strike++; break;
                 case Kind.EndStrike: strike--; break;
+                case Kind.Link: links.Add(token.Link ?? ""); break;
+                case Kind.EndLink: links.RemoveAt(links.Count - 1); break;
             }
         }
 
@@ -111,8 +115,12 @@ public static class Markup
             return new Token(Kind.Color, "", inside.Length == 6 ? new SKColor(0xFF000000 | value) : new SKColor((value >> 8) | (value << 24)));
         }
 
+        if (inside.StartsWith("url=", StringComparison.Ordinal))
+            return new Token(Kind.Link, "", Link: inside[4..].ToString());
+
         Kind? kind = inside switch
         {
+            "/url" => Kind.EndLink,
             "-" => Kind.EndColor,
             "c" => Kind.Block,
             "/c" => Kind.EndBlock,
@@ -182,6 +190,7 @@ public static class Markup
         Kind.EndItalic => Kind.Italic,
         Kind.EndUnderline => Kind.Underline,
         Kind.EndStrike => Kind.Strike,
+        Kind.EndLink => Kind.Link,
         _ => null,
     };
 }
