@@ -280,13 +280,14 @@ public class AccountJourneyTests
     private static string[] Backend(int port) =>
         [$"--PLAYFAB_API_HOST=http://127.0.0.1:{port}", "--PlayFabTitleID=LOCAL", "--PLAYFAB_GROUP_ID_GUIDES=GUIDES"];
 
-    /// <summary>The display-language chooser of a first start, taken as it stands.</summary>
+    /// <summary>The display-language chooser of a first start, taken as it stands, and the introduction after it.</summary>
     private static async Task CloseChooserAsync(AppWindow window, LogFile log)
     {
         await log.Seen("[DisplayLanguage] System language not set. Showing UI...");
         await window.HoverAsync(At.ChooserOkFill, "the chooser's OK under the pointer",
             shot => window.Is(shot, At.ChooserOkFill, WidgetColors.Darken(Theme.Yellow, 0.05f)));
         await window.ClickAsync(At.ChooserOk);
+        await window.CloseIntroductionAsync();
         await window.WaitForAsync("the home page", shot => window.Is(shot, At.Scrim, Theme.Page));
     }
 

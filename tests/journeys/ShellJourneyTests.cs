@@ -67,6 +67,8 @@ public class ShellJourneyTests
         // English is the course's language: every visit to the menu makes it the study language, without asking.
         await window.ClickAsync(At.ChooserOk);
         await log.Seen("New StudyLanguage = English");
+        // The first visit's introduction follows the choice, in the language chosen.
+        await window.CloseIntroductionAsync();
         using var home = await window.SettledAsync("the home page", shot => window.Is(shot, At.Scrim, Theme.Page));
         AppWindow.Save(home, "journey-4-home");
 

@@ -116,6 +116,15 @@ public sealed class AppWindow
     }
 
     /// <summary>Whether the shot shows about this colour at a logical point.</summary>
+    /// <summary>Closes the help's introduction that a first visit to the menu shows, by its cross.</summary>
+    public async Task CloseIntroductionAsync()
+    {
+        var cross = new SKPoint(364, HelpPages.CardTop + 48);
+        var rim = cross with { X = cross.X - 17 };
+        await HoverAsync(cross, "the introduction's close cross under the pointer", shot => Is(shot, rim, Theme.Field));
+        await ClickAsync(cross);
+    }
+
     public bool Is(SKBitmap shot, SKPoint logical, SKColor colour)
     {
         var (x, y) = Pixel(logical);

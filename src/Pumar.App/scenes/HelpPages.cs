@@ -11,6 +11,9 @@ public static class HelpPages
     private const float CardWidth = 370;
     private const float Inner = CardWidth - 48;
 
+    /// <summary>Where each page's card begins, and so its close cross (at 364, 268 of the screen).</summary>
+    public const float CardTop = 220;
+
     /// <summary>The first visit and the menu's help button: what the app is for.</summary>
     public static HelpOverlaysSequence Intro { get; } = Sequence(
         ("mic", "Help.Intro.Practice"), ("check", "Help.Intro.Marks"), ("user", "Help.Intro.Guide"));
@@ -51,7 +54,8 @@ public static class HelpPages
     {
         var page = new Node("HelpOverlay").At(0, 0, 450, 900);
         Ui.Scrim(page, "Scrim");
-        var card = Ui.Card(page, "Card", 40, 0, CardWidth, 0).Node;
+        // The card's top stands still as the texts of the pages differ in length.
+        var card = Ui.Card(page, "Card", 40, CardTop, CardWidth, 0).Node;
         card.Add(new Column { Padding = new Thickness(24), Spacing = 12, FitToContent = true, CrossAlign = Alignment.Stretch });
         var top = Ui.Box(card, "Top", 0, 0, Inner, 48);
         var badge = Ui.Box(top, "Badge", 0, 0, 48, 48);
@@ -80,7 +84,6 @@ public static class HelpPages
         close.OnClick += overlay.ButtonClose_OnClick;
         overlay.OnNextClick += manager.ShowNextOverlay;
         overlay.OnCloseClick += manager.CloseHelp;
-        page.Add(new CentreVertically(card));
         return page;
     }
 
@@ -88,11 +91,5 @@ public static class HelpPages
     {
         label.AutoHeight = true;
         label.VerticalAlignment = VerticalAlignment.Top;
-    }
-
-    /// <summary>Keeps a card of changing height in the middle of the screen.</summary>
-    private sealed class CentreVertically(Node card) : Component
-    {
-        protected override void Update() => card.Y = MathF.Round((Node.Height - card.Height) / 2);
     }
 }

@@ -81,7 +81,22 @@ public static class MenuScene
         WireAccounts(sideMenu, menu, accounts, dialog);
         var help = HelpPages.Build(scene, HelpPages.Intro);
         bar.Bar.OnHelpButtonClick += help.ShowHelp;
-        menuWindow.ShowHelp += help.ShowHelp;
+        // A first start asks for the display language first; the introduction then follows in that language.
+        var introAfterChooser = false;
+        menuWindow.ShowHelp += () => Utilities.RunAtEndOfFrame(() =>
+        {
+            if (chooser.Content.ActiveSelf)
+                introAfterChooser = true;
+            else
+                help.ShowHelp();
+        }, help);
+        chooser.Ok.OnClick += () =>
+        {
+            if (!introAfterChooser)
+                return;
+            introAfterChooser = false;
+            help.ShowHelp();
+        };
     }
 
     /// <summary>The side menu opens the account boxes; whatever changes the account shows its name everywhere.</summary>

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Pumar.Clients.Rooms;
 using Pumar.Server;
 using Pumar.Server.Accounts;
@@ -182,8 +183,9 @@ public class RoomHubTests
     [Fact]
     public async Task A_flood_and_oversized_messages_are_dropped_while_the_hub_serves_on()
     {
-        await using var server =
-            await TestServer.StartAsync(new() { ["Rooms:MessagesPerSecond"] = "1", ["Rooms:MessageBurst"] = "50" });
+        // The server's clock stands still, so the budget refills by nothing however long the flood takes to handle.
+        await using var server = await TestServer.StartAsync(new() { ["Rooms:MessagesPerSecond"] = "1", ["Rooms:MessageBurst"] = "50" },
+            new FakeTimeProvider(new DateTimeOffset(2026, 3, 4, 9, 30, 0, TimeSpan.Zero)));
         using var room = await InOneRoom(server);
         var (student, guide) = room;
 
