@@ -5,8 +5,8 @@ using Microsoft.Extensions.DependencyInjection;
 using Pumar.Clients.Calls;
 using Pumar.Clients.Rooms;
 using Pumar.Server;
-using GuidesGroup = Pumar.Server.Accounts.GuidesGroup;
 using Pumar.Tests.Server;
+using GuidesGroup = Pumar.Server.Accounts.GuidesGroup;
 
 namespace Pumar.Tests.Clients.Calls;
 
