@@ -268,7 +268,7 @@ public sealed class RtcEngine : IRtcEngine
                 StunServer = string.IsNullOrWhiteSpace(_config.StunServer) ? null : _config.StunServer,
                 TurnServers = [.. _config.TurnServers.Where(server => !string.IsNullOrWhiteSpace(server))],
             },
-            Log = line => Queue(() => Log.Info($"[call] {line}")),
+            Log = line => Queue(() => Log.Info(line)),
         });
         call.PeerJoined += () =>
         {

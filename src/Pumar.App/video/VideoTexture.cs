@@ -32,7 +32,7 @@ public sealed class VideoTexture : Component
         _image = null;
     }
 
-    protected override void OnCreate() => Target ??= Node.Get<Sprite>();
+    protected override void OnCreate() => Target ??= Node.Get<Sprite>() ?? Node.Add(new Sprite { Fit = SpriteFit.Cover });
 
     protected override void Update()
     {

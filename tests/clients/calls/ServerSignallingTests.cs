@@ -87,7 +87,7 @@ public class ServerSignallingTests
         return hub;
     }
 
-    private static async Task<RoomCredentials> Account(TestServer server, string device, string name, bool guide = false)
+    internal static async Task<RoomCredentials> Account(TestServer server, string device, string name, bool guide = false)
     {
         var backend = new Backend(server.Http);
         var player = await backend.DeviceLoginAsync(device);
