@@ -24,15 +24,6 @@ public sealed class AgoraConfig
 
     public bool AudioEnabled { get; set; } = true;
 
-    /// <summary>Each call's STUN server ("stun://host:port"); none by default, so no call reaches a server not named here.</summary>
-    public string? StunServer { get; set; }
-
-    /// <summary>TURN servers as "turn://user:password@host:port"; none by default.</summary>
-    public List<string> TurnServers { get; set; } = [];
-
-    /// <summary>Sends the moving test pattern in place of the camera.</summary>
-    public bool UseTestPattern { get; set; }
-
     public void SetVideoEnabled(bool value) => VideoEnabled = value;
 
     public bool GetVideoEnabled() => VideoEnabled;

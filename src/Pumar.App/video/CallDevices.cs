@@ -31,6 +31,15 @@ public sealed class CallDevices
     /// <summary>The signed-in user's session ticket; the screen gives the same as to its message connection.</summary>
     public Func<RoomCredentials>? Credentials { get; set; }
 
+    /// <summary>Sends the moving test pattern in place of the camera.</summary>
+    public bool UseTestPattern { get; set; }
+
+    /// <summary>A STUN server ("stun://host:port"); none by default, so that no call reaches a server not named here.</summary>
+    public string? StunServer { get; set; }
+
+    /// <summary>TURN servers as "turn://user:password@host:port"; none by default.</summary>
+    public IReadOnlyList<string> TurnServers { get; set; } = [];
+
     /// <summary>Makes the calls; GStreamer's unless a test gives another.</summary>
     public IVideoEngine Engine { get; set; } = new GstVideoEngine();
 }

@@ -22,6 +22,8 @@ public sealed class RtcEngine : IRtcEngine
     private HubSignalling? _signalling;
     private IVideoCall? _call;
     private ICameraSource? _camera;
+    private IDisposable? _microphone;
+    private IDisposable? _speaker;
     private PreviewedPattern? _pattern;
     private volatile VideoFrame? _remoteLatest;
     private uint _peerUid;
@@ -111,7 +113,8 @@ public sealed class RtcEngine : IRtcEngine
         lock (_gate)
             _joining = joining;
         Change(App.ConnectionState.Connecting, 0);
-        _ = Task.Run(() => JoinAsync(channel, joining.Token));
+        var media = OpenMedia();
+        _ = Task.Run(() => JoinAsync(channel, media, joining.Token));
         return 0;
     }
 
@@ -119,11 +122,12 @@ public sealed class RtcEngine : IRtcEngine
     {
         IVideoCall? call;
         HubSignalling? signalling;
-        ICameraSource? camera;
+        IDisposable? camera, microphone, speaker;
         lock (_gate)
         {
             _joining?.Cancel();
-            (call, signalling, camera, _call, _signalling, _camera, _joining, _pattern) = (_call, _signalling, _camera, null, null, null, null, null);
+            (call, signalling, camera, microphone, speaker) = (_call, _signalling, _camera, _microphone, _speaker);
+            (_call, _signalling, _camera, _microphone, _speaker, _joining, _pattern) = (null, null, null, null, null, null, null);
         }
 
         if (call is not null)
@@ -133,6 +137,8 @@ public sealed class RtcEngine : IRtcEngine
         }
 
         camera?.Dispose();
+        microphone?.Dispose();
+        speaker?.Dispose();
         if (signalling is not null)
             _ = signalling.DisposeAsync().AsTask();
         _remoteLatest = null;
@@ -183,10 +189,29 @@ public sealed class RtcEngine : IRtcEngine
 
     public void Dispose() => LeaveChannel();
 
-    private async Task JoinAsync(string channel, CancellationToken cancellation)
+    // On the main thread, where the platform's devices are opened.
+    private Media OpenMedia()
     {
-        if (_devices.Credentials?.Invoke() is not { } credentials)
+        var profile = AgoraConfig.Profile((int)_config.VideoProfile);
+        ICameraSource? camera = null;
+        if (!_devices.UseTestPattern && (camera = _devices.OpenCamera(profile.Width, profile.Height)) is null)
         {
+            // No camera: the call carries sound, and black pictures that the peer shows as a placeholder.
+            Log.Warning("[agora] No camera found: the call runs with sound only.");
+            _localVideo = false;
+        }
+
+        var microphone = _devices.OpenMicrophone();
+        if (microphone is null)
+            Queue(() => MicrophoneMissing?.Invoke());
+        return new Media(_devices.Credentials?.Invoke(), camera, microphone, _devices.OpenSpeaker());
+    }
+
+    private async Task JoinAsync(string channel, Media media, CancellationToken cancellation)
+    {
+        if (media.Credentials is not { } credentials)
+        {
+            media.Close();
             Queue(() => Log.Error("[agora] No session ticket to join the channel with."));
             Lost();
             return;
@@ -200,6 +225,7 @@ public sealed class RtcEngine : IRtcEngine
         catch (CallJoinRefusedException refusal) when (refusal.Count > CallLimit)
         {
             // A third device: it is told how many the channel would hold, and leaves by the limit of users.
+            media.Close();
             Queue(() => JoinChannelSuccess?.Invoke(channel, _ownUid));
             Queue(() => RtcStats?.Invoke(refusal.Count));
             return;
@@ -207,12 +233,14 @@ public sealed class RtcEngine : IRtcEngine
         catch (Exception failure) when (failure is CallJoinRefusedException or HttpRequestException or IOException
             or InvalidOperationException or System.Net.WebSockets.WebSocketException or TimeoutException)
         {
+            media.Close();
             Queue(() => Log.Error($"[agora] The channel could not be joined: {failure.Message}"));
             Lost();
             return;
         }
         catch (OperationCanceledException)
         {
+            media.Close();
             return;
         }
 
@@ -220,13 +248,14 @@ public sealed class RtcEngine : IRtcEngine
         {
             if (cancellation.IsCancellationRequested)
             {
+                media.Close();
                 _ = signalling.DisposeAsync().AsTask();
                 return;
             }
 
             _signalling = signalling;
             _joinedAt = Environment.TickCount64;
-            StartCall(signalling);
+            StartCall(signalling, media);
         }
 
         Volatile.Write(ref _state, App.ConnectionState.Connected);
@@ -236,37 +265,27 @@ public sealed class RtcEngine : IRtcEngine
 
     private const int CallLimit = 2;
 
-    private void StartCall(HubSignalling signalling)
+    private void StartCall(HubSignalling signalling, Media media)
     {
         var profile = AgoraConfig.Profile((int)_config.VideoProfile);
-        IVideoFrameSource camera;
-        if (_config.UseTestPattern)
-            camera = _pattern = new PreviewedPattern(new TestPattern(reversed: !signalling.Offers));
-        else if ((_camera = _devices.OpenCamera(profile.Width, profile.Height)) is { } opened)
-            camera = opened;
-        else
-        {
-            // No camera: the call carries sound, and black pictures that the peer shows as a placeholder.
-            Queue(() => Log.Warning("[agora] No camera found: the call runs with sound only."));
-            camera = new PreviewedPattern(null);
-            _localVideo = false;
-        }
-
-        var microphone = _devices.OpenMicrophone();
-        if (microphone is null)
-            Queue(() => MicrophoneMissing?.Invoke());
+        _camera = media.Camera;
+        IVideoFrameSource camera = _devices.UseTestPattern
+            ? _pattern = new PreviewedPattern(new TestPattern(reversed: !signalling.Offers))
+            : (IVideoFrameSource?)media.Camera ?? new PreviewedPattern(null);
+        _microphone = media.Microphone as IDisposable;
+        _speaker = media.Speaker as IDisposable;
         var call = _devices.Engine.CreateCall(new CallSetup
         {
             Signalling = signalling,
             Offers = signalling.Offers,
             Camera = camera,
-            Microphone = microphone ?? Silence.Instance,
-            Speaker = _devices.OpenSpeaker() ?? Silence.Instance,
+            Microphone = media.Microphone ?? Silence.Instance,
+            Speaker = media.Speaker ?? Silence.Instance,
             Settings = new CallSettings
             {
                 Profile = profile,
-                StunServer = string.IsNullOrWhiteSpace(_config.StunServer) ? null : _config.StunServer,
-                TurnServers = [.. _config.TurnServers.Where(server => !string.IsNullOrWhiteSpace(server))],
+                StunServer = string.IsNullOrWhiteSpace(_devices.StunServer) ? null : _devices.StunServer,
+                TurnServers = [.. _devices.TurnServers.Where(server => !string.IsNullOrWhiteSpace(server))],
             },
             Log = line => Queue(() => Log.Info(line)),
         });
@@ -367,6 +386,18 @@ public sealed class RtcEngine : IRtcEngine
 
             pattern.Fill(rgba, width, height, time);
             Latest = new VideoFrame(width, height, rgba.ToArray());
+        }
+    }
+
+    /// <summary>What a join opened on the main thread, to be closed again when it comes to nothing.</summary>
+    private sealed record Media(Clients.Rooms.RoomCredentials? Credentials, ICameraSource? Camera, IPcmSource? Microphone,
+        IPcmSink? Speaker)
+    {
+        public void Close()
+        {
+            Camera?.Dispose();
+            (Microphone as IDisposable)?.Dispose();
+            (Speaker as IDisposable)?.Dispose();
         }
     }
 

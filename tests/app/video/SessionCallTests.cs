@@ -69,12 +69,13 @@ public class SessionCallTests
             {
                 CallDevices.Current.Server = () => HubSignalling.Address("127.0.0.1", server.Address.Port);
                 CallDevices.Current.Credentials = () => credentials;
+                CallDevices.Current.UseTestPattern = true;
                 var scene = Test.Host.Scenes.Active!;
                 Local = scene.Add("Local").Add(new VideoTexture());
                 Remote = scene.Add("Remote").Add(new VideoTexture());
                 Channel = scene.Add("Channel").Add(new AgoraConnection
                 {
-                    CallConfig = new AgoraConfig { AppID = new string('a', 32), UseTestPattern = true },
+                    CallConfig = new AgoraConfig { AppID = new string('a', 32) },
                     Username = new StringVariable("Sam"),
                     _offlineReason = OfflineReason,
                     _videoFrameLocal = Local,

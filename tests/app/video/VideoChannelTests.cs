@@ -68,7 +68,7 @@ public sealed class VideoChannelTests : IDisposable
         });
         Assert.Equal(["filter 080F", "video on", "observer on", "profile 20 False", "join Ana 0", "stream True True"], Engine.Calls);
         Assert.True(_test.Log.Contains("[agora] Join done, data stream id = 4"));
-        Assert.Same(AgoraConnection.CallApp, _test.Read(() => AgoraConnection.CallApp));
+        Assert.Same(Engine, _test.Read(() => AgoraConnection.CallApp!.Engine));
     }
 
     [Fact]
