@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Pumar.App;
 using Pumar.Clients.Calls;
 using Pumar.Clients.Rooms;
+using Pumar.Engine;
 using Pumar.Tests.Clients.Calls;
 
 namespace Pumar.Tests.App.Video;
@@ -38,6 +39,29 @@ public class SessionCallTests
         Assert.DoesNotContain("failure", student.Events.Concat(guide.Events));
     }
 
+    [Fact]
+    public async Task The_call_comes_back_after_the_server_restarts_in_mid_session()
+    {
+        await using var server = await TestServer.StartAsync();
+        var sam = await ServerSignallingTests.Account(server, "sam-phone", "Sam");
+        var gina = await ServerSignallingTests.Account(server, "gina-phone", "Gina", guide: true);
+        using var student = new SessionApp(server, sam);
+        using var guide = new SessionApp(server, gina);
+        student.Test.Do(student.Channel.Connect);
+        guide.Test.Do(guide.Channel.Connect);
+        await Both(student, guide, () => Shows(student.Remote, reversed: false) && Shows(guide.Remote, reversed: true));
+
+        await server.RestartAsync();
+        await Both(student, guide, () => student.Events.Contains("failure") && guide.Events.Contains("failure"));
+        Assert.True(student.Views.Reconnection._isRetryingAgora);
+        student.Test.Do(student.Remote.Clear);
+        guide.Test.Do(guide.Remote.Clear);
+        // Each side tries again 3 s after the loss; the attempt ends with the peer admitted again.
+        await Both(student, guide, () => Shows(student.Remote, reversed: false) && Shows(guide.Remote, reversed: true)
+            && !student.Views.Reconnection._isRetryingAgora && !guide.Views.Reconnection._isRetryingAgora);
+        Assert.Equal(2, student.Events.Count(e => e == "connect"));
+    }
+
     private static bool Shows(VideoTexture texture, bool reversed) =>
         texture.Shown is { } frame && VideoCallTests.ShowsBars(frame, new TestPattern(reversed));
 
@@ -70,17 +94,10 @@ public class SessionCallTests
                 CallDevices.Current.Server = () => HubSignalling.Address("127.0.0.1", server.Address.Port);
                 CallDevices.Current.Credentials = () => credentials;
                 CallDevices.Current.UseTestPattern = true;
-                var scene = Test.Host.Scenes.Active!;
-                Local = scene.Add("Local").Add(new VideoTexture());
-                Remote = scene.Add("Remote").Add(new VideoTexture());
-                Channel = scene.Add("Channel").Add(new AgoraConnection
-                {
-                    CallConfig = new AgoraConfig { AppID = new string('a', 32) },
-                    Username = new StringVariable("Sam"),
-                    _offlineReason = OfflineReason,
-                    _videoFrameLocal = Local,
-                    _videoFrameRemote = Remote,
-                });
+                var parent = Test.Host.Scenes.Active!.Add(new Node("Session").At(0, 0, 450, 900));
+                Views = SessionVideoViews.Build(parent, new AgoraConfig { AppID = new string('a', 32) }, new StringVariable("Sam"),
+                    offlineReason: OfflineReason);
+                (Local, Remote, Channel) = (Views.LocalVideo, Views.RemoteVideo, Views.Connection);
                 Channel.OnVideoConnect += () => Events.Enqueue("connect");
                 Channel.OnVideoDisconnect += () => Events.Enqueue("disconnect");
                 Channel.OnConnectionFailure += () => Events.Enqueue("failure");
@@ -91,6 +108,8 @@ public class SessionCallTests
         }
 
         public TestHost Test { get; } = new();
+
+        public SessionVideoViews Views { get; private set; } = null!;
 
         public VideoTexture Local { get; private set; } = null!;
 
