@@ -150,6 +150,8 @@ public sealed unsafe class DesktopApp
             using (host.Enter())
             {
                 CallDevices.Current.OpenCamera = SdlCamera.Open;
+                CallDevices.Current.ListCameras = SdlCamera.List;
+                CallDevices.Current.OpenCameraDevice = SdlCamera.Open;
                 CallDevices.Current.OpenMicrophone = () => SdlCallAudio.OpenMicrophone(callAudio);
                 CallDevices.Current.OpenSpeaker = () => SdlCallAudio.OpenSpeaker(callAudio);
                 CallDevices.Current.UseTestPattern = string.Equals(settings["Calls:TestPattern"], "true", StringComparison.OrdinalIgnoreCase);

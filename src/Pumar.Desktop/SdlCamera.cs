@@ -25,8 +25,38 @@ internal sealed unsafe class SdlCamera : ICameraSource
 
     public VideoFrame? Latest => Volatile.Read(ref _latest);
 
-    /// <returns>The camera, or null when the device has none or it cannot be opened.</returns>
-    public static ICameraSource? Open(int width, int height)
+    /// <summary>The device's cameras, in SDL's order.</summary>
+    public static IReadOnlyList<CameraDevice> List()
+    {
+        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_CAMERA))
+            return [];
+        try
+        {
+            using var cameras = SDL_GetCameras();
+            List<CameraDevice> found = [];
+            for (var i = 0; cameras is not null && i < cameras.Count; i++)
+            {
+                found.Add(new CameraDevice(SDL_GetCameraName(cameras[i]) ?? $"Camera {i + 1}",
+                    SDL_GetCameraPosition(cameras[i]) == SDL_CameraPosition.SDL_CAMERA_POSITION_FRONT_FACING));
+            }
+
+            return found;
+        }
+        finally
+        {
+            SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_CAMERA);
+        }
+    }
+
+    /// <returns>The front-facing camera, else the first; null when the device has none or it cannot be opened.</returns>
+    public static ICameraSource? Open(int width, int height) => OpenWhere(devices =>
+        devices.FindIndex(device => device.IsFrontFacing) is var front and >= 0 ? front : 0);
+
+    /// <returns>The camera of that name; null when it is gone or cannot be opened.</returns>
+    public static ICameraSource? Open(CameraDevice camera, int width, int height) =>
+        OpenWhere(devices => devices.FindIndex(device => device.Name == camera.Name));
+
+    private static ICameraSource? OpenWhere(Func<List<CameraDevice>, int> choose)
     {
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_CAMERA))
         {
@@ -35,32 +65,30 @@ internal sealed unsafe class SdlCamera : ICameraSource
         }
 
         using var cameras = SDL_GetCameras();
-        if (cameras is null || cameras.Count == 0)
+        List<CameraDevice> devices = [];
+        for (var i = 0; cameras is not null && i < cameras.Count; i++)
+        {
+            devices.Add(new CameraDevice(SDL_GetCameraName(cameras[i]) ?? $"Camera {i + 1}",
+                SDL_GetCameraPosition(cameras[i]) == SDL_CameraPosition.SDL_CAMERA_POSITION_FRONT_FACING));
+        }
+
+        var index = devices.Count == 0 ? -1 : choose(devices);
+        if (index < 0)
         {
             Log.Warning("No camera found on this device.");
             SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_CAMERA);
             return null;
         }
 
-        var chosen = cameras[0];
-        for (var i = 0; i < cameras.Count; i++)
-        {
-            if (SDL_GetCameraPosition(cameras[i]) == SDL_CameraPosition.SDL_CAMERA_POSITION_FRONT_FACING)
-            {
-                chosen = cameras[i];
-                break;
-            }
-        }
-
-        var camera = SDL_OpenCamera(chosen, null);
+        var camera = SDL_OpenCamera(cameras![index], null);
         if (camera is null)
         {
-            Log.Warning($"The camera '{SDL_GetCameraName(chosen)}' cannot be opened: {SDL_GetError()}");
+            Log.Warning($"The camera '{devices[index].Name}' cannot be opened: {SDL_GetError()}");
             SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_CAMERA);
             return null;
         }
 
-        Log.Info($"Camera '{SDL_GetCameraName(chosen)}' opened for calls.");
+        Log.Info($"Camera '{devices[index].Name}' opened.");
         return new SdlCamera(camera);
     }
 

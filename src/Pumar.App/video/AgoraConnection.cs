@@ -41,12 +41,6 @@ public sealed class AgoraConnection : Component
     /// <summary>Makes the engine for an application id; the app's own engine unless a test gives another.</summary>
     public Func<string, IRtcEngine>? CreateEngine { get; set; }
 
-    /// <summary>Whether the device has granted a permission; a desktop grants them all.</summary>
-    public Func<string, bool> HasPermission { get; set; } = _ => true;
-
-    /// <summary>Shows the platform's own prompt for a permission.</summary>
-    public Action<string> RequestPermission { get; set; } = _ => { };
-
     public event Action? OnVideoConnect;
 
     public event Action? OnVideoDisconnect;
@@ -136,10 +130,11 @@ public sealed class AgoraConnection : Component
 
     protected override void Update()
     {
+        var devices = CallDevices.Current;
         foreach (var permission in permissionList)
         {
-            if (!HasPermission(permission))
-                RequestPermission(permission);
+            if (!devices.HasPermission(permission))
+                devices.RequestPermission(permission);
         }
 
         CallApp?.Poll();

@@ -14,6 +14,21 @@ public sealed class CallDevices
     /// <summary>Opens the camera at a size; null when the device has none (the call then runs with sound only).</summary>
     public Func<int, int, ICameraSource?> OpenCamera { get; set; } = (_, _) => null;
 
+    /// <summary>The device's cameras, in the platform's order.</summary>
+    public Func<IReadOnlyList<CameraDevice>> ListCameras { get; set; } = () => [];
+
+    /// <summary>Opens one camera of <see cref="ListCameras"/> at a size; null when it cannot be opened.</summary>
+    public Func<CameraDevice, int, int, ICameraSource?> OpenCameraDevice { get; set; } = (_, _, _) => null;
+
+    /// <summary>Whether the platform has granted a permission; a desktop grants them all.</summary>
+    public Func<string, bool> HasPermission { get; set; } = _ => true;
+
+    /// <summary>Shows the platform's own prompt for a permission.</summary>
+    public Action<string> RequestPermission { get; set; } = _ => { };
+
+    /// <summary>Whether a wired headset is plugged in or a Bluetooth audio output is on.</summary>
+    public Func<bool> IsHeadsetConnected { get; set; } = () => false;
+
     /// <summary>The microphone; null when there is none, which the call tells the user of.</summary>
     public Func<IPcmSource?> OpenMicrophone { get; set; } = () => null;
 
@@ -43,6 +58,9 @@ public sealed class CallDevices
     /// <summary>Makes the calls; GStreamer's unless a test gives another.</summary>
     public IVideoEngine Engine { get; set; } = new GstVideoEngine();
 }
+
+/// <summary>A camera of the device, as the platform names it.</summary>
+public sealed record CameraDevice(string Name, bool IsFrontFacing);
 
 /// <summary>A camera that a call reads its pictures from, and that can be closed.</summary>
 public interface ICameraSource : IVideoFrameSource, IDisposable
