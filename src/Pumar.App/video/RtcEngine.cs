@@ -331,11 +331,16 @@ public sealed class RtcEngine : IRtcEngine
                 return;
             }
 
+            if (!IsCurrent(call))
+                return;
             Queue(() => Log.Error($"[agora] The call failed: {failure.Message}"));
             Lost();
         };
         signalling.Closed += reason =>
         {
+            // A channel closed by this side's own leave is no loss.
+            if (!IsCurrent(call))
+                return;
             Queue(() => Log.Warning($"[agora] The call channel closed: {reason}"));
             Lost();
         };
@@ -344,6 +349,12 @@ public sealed class RtcEngine : IRtcEngine
         call.MuteMicrophone(_muted);
         call.SetPlaybackVolume(_volume);
         call.Start();
+    }
+
+    private bool IsCurrent(IVideoCall call)
+    {
+        lock (_gate)
+            return ReferenceEquals(_call, call);
     }
 
     private void ApplyCamera() => _call?.MuteCamera(!(_localVideo && _videoEnabled));

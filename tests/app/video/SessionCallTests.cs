@@ -29,6 +29,16 @@ public class SessionCallTests
             && student.Events.Any(e => e.StartsWith("quality", StringComparison.Ordinal)));
         Assert.True(student.Test.Read(student.Channel.GetIsConnected));
 
+        // A second guide's device would be a third in the channel: it leaves by itself, and the call goes on.
+        var olga = await ServerSignallingTests.Account(server, "olga-phone", "Olga", guide: true);
+        using (var third = new SessionApp(server, olga))
+        {
+            third.Test.Do(third.Channel.Connect);
+            await Both(third, student, () => third.Events.Contains("disconnect"));
+            Assert.True(third.Test.Log.Contains("[agora] Maximum number of connections in channel for student video chat session exceeded."));
+            Assert.Null(third.Remote.Shown);
+        }
+
         student.Test.Do(student.Channel.TestSendNetworkMessage);
         await Both(student, guide, () => guide.Test.Log.Contains($"data = {AgoraConnection.TestMessage}"));
 
