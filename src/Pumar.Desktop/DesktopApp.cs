@@ -166,6 +166,21 @@ public sealed unsafe class DesktopApp
             log.Write(LogLevel.Info, $"Pumar Live {DesktopDevice.AppVersion} on profile '{profile.Name}', "
                 + $"{window.PixelSize.Width} × {window.PixelSize.Height} pixels.");
             var app = new DesktopApp(host, platform, window, audio, new FrameReport(log, host.Clock, settings));
+            // Calls take the camera and sound devices only when a session starts.
+            var callAudio = audio;
+            using (host.Enter())
+            {
+                CallDevices.Current.OpenCamera = SdlCamera.Open;
+                CallDevices.Current.ListCameras = SdlCamera.List;
+                CallDevices.Current.OpenCameraDevice = SdlCamera.Open;
+                CallDevices.Current.OpenMicrophone = () => SdlCallAudio.OpenMicrophone(callAudio);
+                CallDevices.Current.OpenSpeaker = () => SdlCallAudio.OpenSpeaker(callAudio);
+                CallDevices.Current.UseTestPattern = string.Equals(settings["Calls:TestPattern"], "true", StringComparison.OrdinalIgnoreCase);
+                CallDevices.Current.StunServer = settings["Calls:StunServer"];
+                CallDevices.Current.TurnServers = [.. (settings["Calls:TurnServers"] ?? "").Split(',',
+                    StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)];
+            }
+
             options.Start(host, settings);
             signals.Attach(host);
             var started = host;

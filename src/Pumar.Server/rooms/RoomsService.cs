@@ -12,6 +12,7 @@ internal static class RoomsService
     {
         var settings = RoomsSettings.From(options.Settings);
         services.AddSingleton(settings).AddSingleton<Zone>().AddSingleton<AccountCheck>();
+        services.AddSingleton<CallChannels>();
         services.AddSignalR(hub =>
         {
             hub.SupportedProtocols = ["messagepack"];
@@ -27,5 +28,6 @@ internal static class RoomsService
     {
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.Zero });
         app.MapHub<RoomHub>(Path);
+        app.MapHub<CallHub>(CallHub.Path);
     }
 }

@@ -169,7 +169,7 @@ public class VideoCallTests
             : line));
     }
 
-    private static bool ShowsBars(VideoFrame frame, TestPattern pattern) =>
+    internal static bool ShowsBars(VideoFrame frame, TestPattern pattern) =>
         Enumerable.Range(0, TestPattern.Bars.Length).All(bar =>
         {
             var x = ((bar * 2) + 1) * frame.Width / (TestPattern.Bars.Length * 2);

@@ -1,0 +1,24 @@
+namespace Pumar.App;
+
+/// <summary>Turns video on in the channel's settings when its screen starts, and on request.</summary>
+public sealed class SetAgoraConfigValue : Component
+{
+    public AgoraConfig? Config { get; set; }
+
+    public void SetVideoEnabled(bool value)
+    {
+        if (Config is null)
+        {
+            Log.Error($"[agora] SetAgoraConfigValue.SetVideoEnabled() tried to set a value but Config is NULL! [{Node.Name}]");
+            return;
+        }
+
+        Config.VideoEnabled = value;
+    }
+
+    protected override void Start()
+    {
+        Log.Info("[agora] Setting agora config video enabled default to true on Start.");
+        SetVideoEnabled(true);
+    }
+}

@@ -1,0 +1,82 @@
+using Pumar.Clients.Calls;
+using SDL;
+using static SDL.SDL3;
+
+namespace Pumar.Desktop;
+
+/// <summary>
+/// A call's sound through SDL: the default microphone as 16-bit mono at the call's rate, read as it comes, and the
+/// default speaker fed the peer's sound. SDL converts from and to what the devices take.
+/// </summary>
+internal sealed unsafe class SdlCallAudio : IPcmSource, IPcmSink, IDisposable
+{
+    // What a slow reader lets pile up in the speaker's stream, at most: beyond it, sound would lag the picture.
+    private const int MaxQueuedBytes = Pcm.SampleRate / 5 * sizeof(short);
+
+    private readonly Lock _turn = new();
+    private SDL_AudioStream* _stream;
+    private readonly bool _records;
+
+    private SdlCallAudio(SDL_AudioStream* stream, bool records)
+    {
+        _stream = stream;
+        _records = records;
+    }
+
+    public static SdlCallAudio? OpenMicrophone(SdlAudio audio) => Open(audio, SDL_AUDIO_DEVICE_DEFAULT_RECORDING, records: true);
+
+    public static SdlCallAudio? OpenSpeaker(SdlAudio audio) => Open(audio, SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, records: false);
+
+    public int Read(Span<short> samples)
+    {
+        lock (_turn)
+        {
+            if (_stream is null || !_records)
+                return 0;
+            fixed (short* target = samples)
+            {
+                var bytes = SDL_GetAudioStreamData(_stream, (IntPtr)target, samples.Length * sizeof(short));
+                return Math.Max(bytes, 0) / sizeof(short);
+            }
+        }
+    }
+
+    public void Write(ReadOnlySpan<short> samples)
+    {
+        lock (_turn)
+        {
+            if (_stream is null || _records || SDL_GetAudioStreamQueued(_stream) > MaxQueuedBytes)
+                return;
+            fixed (short* source = samples)
+                SDL_PutAudioStreamData(_stream, (IntPtr)source, samples.Length * sizeof(short));
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_turn)
+        {
+            if (_stream is null)
+                return;
+            SDL_DestroyAudioStream(_stream);
+            _stream = null;
+        }
+    }
+
+    private static SdlCallAudio? Open(SdlAudio audio, SDL_AudioDeviceID device, bool records)
+    {
+        if (!audio.Start())
+            return null;
+        var format = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_S16LE, channels = 1, freq = Pcm.SampleRate };
+        var stream = SDL_OpenAudioDeviceStream(device, &format, null, IntPtr.Zero);
+        if (stream is null)
+            return null;
+        if (!SDL_ResumeAudioStreamDevice(stream))
+        {
+            SDL_DestroyAudioStream(stream);
+            return null;
+        }
+
+        return new SdlCallAudio(stream, records);
+    }
+}
