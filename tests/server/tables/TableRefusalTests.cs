@@ -45,9 +45,12 @@ public sealed class TableRefusalTests(TablesServer tables) : IClassFixture<Table
             Invalid, "unused in expressions: keys: {:w}" },
         { "UpdateItem", Update("SET Locale = :w", """{}"""), Invalid, "not defined; attribute value: :w" },
         { "UpdateItem", Update("SET Locale = :v REMOVE Locale", """{":v":{"S":"en"}}"""), Invalid, "overlap" },
-        { "UpdateItem", Update("SET Unit = Unit + :v", """{":v":{"N":"1"}}"""), Invalid, "Syntax error; token: \"+\"" },
-        { "UpdateItem", Update("SET Unit = :v", """{":v":{"N":"twelve"}}"""), Invalid, "numeric value: twelve" },
-        { "UpdateItem", Update("SET Unit = :v", """{":v":{"S":"a","N":"1"}}"""), Invalid, "exactly one" },
+        { "UpdateItem", Update("SET Locale = Locale + :v", """{":v":{"N":"1"}}"""), Invalid, "Syntax error; token: \"+\"" },
+        { "UpdateItem", Update("SET Locale = :v", """{":v":{"N":"twelve"}}"""), Invalid, "numeric value: twelve" },
+        { "UpdateItem", Update("SET Locale = :v", """{":v":{"S":"a","N":"1"}}"""), Invalid, "exactly one" },
+        // A reserved word names an attribute only through a placeholder, in any letter case.
+        { "UpdateItem", Update("SET Locale = :v, unit = :v", """{":v":{"N":"1"}}"""), Invalid, "reserved keyword: unit" },
+        { "Query", Query("\"ProjectionExpression\":\"Locale, Unit\""), Invalid, "reserved keyword: Unit" },
         { "UpdateItem", Update("SET Scenario = :v", """{":v":{"S":"$BIG"}}"""), Invalid, "maximum allowed size" },
         { "UpdateItem", Update("SET Locale = :v", """{":v":{"S":"en"}}""", """
             "ConditionExpression":"attribute_exists(Locale)"

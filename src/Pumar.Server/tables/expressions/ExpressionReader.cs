@@ -53,6 +53,8 @@ internal sealed partial class ExpressionReader
         string name;
         if (token.StartsWith('#'))
             name = _placeholders.Name(token);
+        else if (ReservedWords.Contains(token))
+            throw AwsException.Validation($"Invalid {_kind}: Attribute name is a reserved keyword; reserved keyword: {token}");
         else if (char.IsLetter(token[0]) || token[0] == '_')
             name = token;
         else
