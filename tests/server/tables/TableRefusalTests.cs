@@ -37,7 +37,7 @@ public sealed class TableRefusalTests(TablesServer tables) : IClassFixture<Table
         { "UpdateItem", """{"TableName":"LiveVideoQueue","Key":{"StudentId":{"S":""},"QueuedDateTime":{"S":"t"}}}""",
             Invalid, "cannot contain an empty string value" },
         { "UpdateItem", """{"TableName":"LiveVideoQueue","Key":{"StudentId":{"N":"1"},"QueuedDateTime":{"S":"t"}}}""",
-            Invalid, "Type mismatch for key StudentId" },
+            Invalid, "The provided key element does not match the schema" },
         { "UpdateItem", """{"TableName":"LiveVideoQueue","Key":{"StudentId":{"S":"$LONG"},"QueuedDateTime":{"S":"t"}}}""",
             Invalid, "Size of hashkey has exceeded the maximum size limit of 2048 bytes" },
         { "UpdateItem", Update("SET StudentId = :v", """{":v":{"S":"Ana"}}"""), Invalid, "part of the key" },
