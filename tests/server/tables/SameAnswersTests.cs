@@ -4,7 +4,8 @@ namespace Pumar.Tests.Server.Tables;
 
 /// <summary>
 /// The same requests to our server and to an independent table service, which must answer alike: the same items in the
-/// same order, the same pages and counts, the same numbers, and the same kind of error.
+/// same order, the same pages and counts, the same numbers, and the same error. (The limits on key sizes are left to
+/// our own tests: the independent service measures them otherwise than the table service does.)
 /// </summary>
 public sealed class SameAnswersTests(BothTableServices both) : IClassFixture<BothTableServices>
 {
@@ -62,6 +63,12 @@ public sealed class SameAnswersTests(BothTableServices both) : IClassFixture<Bot
         ("Query", Query("QueuedDateTime = :id", new(), new()).Without("ExpressionAttributeNames")),
         ("Query", Query("Locale = :id", new(), new()).Without("ExpressionAttributeNames")),
         ("Scan", new() { ["TableName"] = Table, ["Limit"] = -1 }),
+        ("UpdateItem", Update(First, "SET Scenario = :s", null, new() { [":s"] = S(new string('x', 410 * 1024)) }, "NONE")),
+        ("UpdateItem", Update(First, "SET #u = :u", new() { ["#u"] = "Unit" },
+            new() { [":u"] = N("1234567890123456789012345678901234567890") }, "NONE")),
+        ("UpdateItem", Update(First, "SET #u = :u", new() { ["#u"] = "Unit" }, new() { [":u"] = N("1e-131") }, "NONE")),
+        ("UpdateItem", Update(First, "SET Locale = :l", null, new() { [":l"] = S("en") }, "EVERYTHING")),
+        ("Query", Query("#id = :id", new(), new(), ("ExclusiveStartKey", Key("Somebody else", "2026-12-29T10:01:00.000Z")))),
     ];
 
     private const string Table = "LiveVideoQueue";

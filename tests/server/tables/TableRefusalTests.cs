@@ -25,6 +25,8 @@ public sealed class TableRefusalTests(TablesServer tables) : IClassFixture<Table
         { "Query", """{"TableName":"Elsewhere"}""", "com.amazonaws.dynamodb.v20120810#ResourceNotFoundException", "not found" },
         { "Query", Query("\"Limit\":0"), Invalid, "at 'limit'" },
         { "Query", Query("\"IndexName\":\"ByLocale\""), Invalid, "specified index: ByLocale" },
+        { "Query", Query("\"ExclusiveStartKey\":{\"StudentId\":{\"S\":\"a\"}}"), Invalid,
+            "The provided starting key is invalid: The provided key element does not match the schema" },
         { "Query", Query("\"FilterExpression\":\"Unit > :v\""), Invalid, "FilterExpression is not supported" },
         { "Query", Query("\"Limit\":1").Replace("StudentId = :v", "Locale = :v"),
             Invalid, "missed key schema element: StudentId" },

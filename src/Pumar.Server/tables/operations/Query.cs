@@ -21,10 +21,18 @@ internal static class Query
         string? after = null;
         if (request["ExclusiveStartKey"] is { } start)
         {
-            var startKey = table.KeyOf(start, "ExclusiveStartKey");
+            ItemKey startKey;
+            try
+            {
+                startKey = table.KeyOf(start, "ExclusiveStartKey");
+            }
+            catch (AwsException e) when (e.Code == "ValidationException")
+            {
+                throw AwsException.Validation($"The provided starting key is invalid: {e.Message}");
+            }
+
             if (startKey.Hash != condition.Hash)
-                throw AwsException.Validation(
-                    "The provided starting key is invalid: The provided key element does not match the schema");
+                throw AwsException.Validation("The provided starting key is outside query boundaries based on provided conditions");
             after = startKey.Range;
         }
 

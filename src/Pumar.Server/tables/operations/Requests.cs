@@ -16,6 +16,10 @@ internal static class Requests
     public static string ReturnValues(JsonObject request, params string[] allowed)
     {
         var value = Text(request, "ReturnValues") ?? "NONE";
+        // A word that no operation knows is refused as the protocol's constraint, one that this operation lacks by name.
+        if (value is not ("NONE" or "ALL_OLD" or "UPDATED_OLD" or "ALL_NEW" or "UPDATED_NEW"))
+            throw AwsException.Validation($"1 validation error detected: Value '{value}' at 'returnValues' failed to satisfy "
+                + "constraint: Member must satisfy enum value set: [ALL_NEW, UPDATED_OLD, ALL_OLD, NONE, UPDATED_NEW]");
         return allowed.Contains(value) || value == "NONE"
             ? value
             : throw AwsException.Validation($"ReturnValues can only be {string.Join(" or ", allowed.Prepend("NONE"))}");
