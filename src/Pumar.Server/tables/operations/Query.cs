@@ -32,7 +32,8 @@ internal static class Query
             }
 
             if (startKey.Hash != condition.Hash)
-                throw AwsException.Validation("The provided starting key is outside query boundaries based on provided conditions");
+                throw AwsException.Validation(
+                    "The provided starting key is outside query boundaries based on provided conditions");
             after = startKey.Range;
         }
 
