@@ -31,6 +31,8 @@ public sealed class TableRefusalTests(TablesServer tables) : IClassFixture<Table
         { "Query", Query("\"Limit\":1").Replace("StudentId = :v", "Locale = :v"),
             Invalid, "missed key schema element: StudentId" },
         { "Scan", """{"TableName":"LiveVideoSessions"}""", Denied, "dynamodb:Scan" },
+        { "Scan", """{"TableName":"LiveVideoQueue","ExclusiveStartKey":{"StudentId":{"N":"1"},"QueuedDateTime":{"S":"t"}}}""",
+            Invalid, "The provided starting key is invalid: The provided key element does not match the schema" },
         { "DeleteItem", $$"""{"TableName":"LiveVideoSessions","Key":{{LogKey}}}""", Denied, "dynamodb:DeleteItem" },
         { "UpdateItem", $$"""{"TableName":"LiveVideoSessions","Key":{{LogKey}},"ReturnValues":"ALL_OLD"}""",
             Denied, "dynamodb:UpdateItem" },

@@ -19,18 +19,8 @@ internal static class Query
         var forward = request["ScanIndexForward"] is not JsonValue direction || direction.GetValue<bool>();
         var limit = Requests.Limit(request);
         string? after = null;
-        if (request["ExclusiveStartKey"] is { } start)
+        if (Requests.StartKey(request, table) is { } startKey)
         {
-            ItemKey startKey;
-            try
-            {
-                startKey = table.KeyOf(start, "ExclusiveStartKey");
-            }
-            catch (AwsException e) when (e.Code == "ValidationException")
-            {
-                throw AwsException.Validation($"The provided starting key is invalid: {e.Message}");
-            }
-
             if (startKey.Hash != condition.Hash)
                 throw AwsException.Validation(
                     "The provided starting key is outside query boundaries based on provided conditions");

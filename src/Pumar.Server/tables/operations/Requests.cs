@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Pumar.Server.Tables.Items;
 
 namespace Pumar.Server.Tables.Operations;
 
@@ -32,6 +33,19 @@ internal static class Requests
         var other => throw AwsException.Validation($"1 validation error detected: Value '{other.ToJsonString()}' at 'limit' "
             + "failed to satisfy constraint: Member must have value greater than or equal to 1"),
     };
+
+    /// <summary>Where a query or scan goes on from; a key out of shape is refused as a starting key.</summary>
+    public static ItemKey? StartKey(JsonObject request, TableSchema table)
+    {
+        try
+        {
+            return request["ExclusiveStartKey"] is { } start ? table.KeyOf(start, "ExclusiveStartKey") : null;
+        }
+        catch (AwsException e) when (e.Code == "ValidationException")
+        {
+            throw AwsException.Validation($"The provided starting key is invalid: {e.Message}");
+        }
+    }
 
     /// <summary>Refuses what this server does not evaluate, rather than ignore a condition that a caller relies on.</summary>
     public static void RefuseUnsupported(JsonObject request, params string[] members)
