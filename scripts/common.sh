@@ -17,6 +17,8 @@ test_packages=(
   pulseaudio pulseaudio-utils
   libwebkit2gtk-4.1-0
 )
+# The independent table service of the table tests runs on Node.js (Debian's, or a newer one that provides npm).
+test_packages+=(nodejs npm)
 
 fail() {
   echo "$1" >&2
@@ -70,4 +72,17 @@ isolated() {
   local as_root=()
   ((EUID == 0)) || as_root=(--map-root-user)
   PATH=$PATH:/usr/sbin:/sbin unshare --net "${as_root[@]}" bash -c 'ip link set lo up && exec "$@"' isolated "$@"
+}
+
+# Installs the test tools' Node.js packages into the repository, exactly as their lock files name them, unless the
+# installed ones already match. Their optional native parts are left out: the tools keep their data in memory.
+install_test_tools() {
+  local tools
+  for tools in "$root"/tests/tools/*/; do
+    [[ -f $tools/package-lock.json ]] || continue
+    if [[ ! -f $tools/node_modules/.package-lock.json || $tools/package-lock.json -nt $tools/node_modules/.package-lock.json ]]; then
+      echo "Installing the test tools in ${tools#"$root"/}..." >&2
+      (cd "$tools" && npm ci --omit=optional --ignore-scripts --no-audit --no-fund --loglevel=error) >&2
+    fi
+  done
 }

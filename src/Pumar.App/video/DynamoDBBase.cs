@@ -16,7 +16,7 @@ public sealed class DynamoDBBase : Component
 
     public DynamoDBConfig? DDBConfig { get; init; }
 
-    /// <summary>Asks the backend for its time, for <see cref="GetCorrectedTime"/>.</summary>
+    /// <summary>Asks for the server's time in place of the backend, for <see cref="GetCorrectedTime"/>.</summary>
     public Func<Task<DateTime>>? ServerTime { get; init; }
 
     public static DynamoDBConfig Config => S.Config ??= DynamoDBConfig.FromSettings();
@@ -39,11 +39,11 @@ public sealed class DynamoDBBase : Component
 
     private static State S => Host.Current.Get<State>();
 
-    /// <summary>Asks for the server's time and corrects the signing clock by it; a failure is only logged.</summary>
+    /// <summary>Asks the backend for the server's time and corrects the signing clock by it; a failure is only logged.</summary>
     public void GetCorrectedTime()
     {
         if (ServerTime is null)
-            Log.Warning("DynamoDBBase.GetCorrectedTime(): no source of the server's time is given.");
+            PlayFabManager.GetTime(GetNetworkTimeOnSuccess);
         else
             _ = CorrectAsync(ServerTime);
     }

@@ -4,13 +4,14 @@ using Pumar.Clients.Tables;
 
 namespace Pumar.Tests.App.Video;
 
-/// <summary>The call queue and the session log through the app's own table components, against our server.</summary>
-public sealed class CloudTablesTests(QueueServer queue) : IClassFixture<QueueServer>
+/// <summary>The call queue and the session log through the app's own table components; the same tests for each service.</summary>
+public abstract class CloudTablesTests<TBackend>(TBackend backend)
+    where TBackend : TableBackend
 {
     [Fact]
     public async Task Saves_queries_and_deletes_a_students_queue_items()
     {
-        using var app = new TablesApp(queue.Server.Address);
+        using var app = backend.NewApp();
         const string Id = "Zoë \"[b]\": 学生";
         var first = TablesApp.Item(Id, "2026-12-29T10:00:00.000Z", unit: 3);
         var second = TablesApp.Item(Id, "2026-12-29T10:05:00.000Z", unit: 4);
@@ -45,7 +46,7 @@ public sealed class CloudTablesTests(QueueServer queue) : IClassFixture<QueueSer
     [Fact]
     public async Task Passes_on_at_most_fifty_items_and_leaves_out_one_without_a_whole_unit()
     {
-        using var app = new TablesApp(queue.Server.Address);
+        using var app = backend.NewApp();
         var times = Enumerable.Range(0, 60).Select(i => $"2026-12-29T11:{i:00}:00.000Z").ToList();
         await app.SaveAsync([.. times.Select(time => TablesApp.Item("Sixty", time, unit: 1))]);
         var found = await app.EntriesAsync("Sixty");
@@ -63,7 +64,8 @@ public sealed class CloudTablesTests(QueueServer queue) : IClassFixture<QueueSer
             {
                 TableName = Student.QueueTable,
                 Key = new() { ["StudentId"] = new() { S = "Odd" }, ["QueuedDateTime"] = new() { S = time } },
-                UpdateExpression = unit is null ? "SET Scenario = :s" : "SET Scenario = :s, Unit = :u",
+                UpdateExpression = unit is null ? "SET Scenario = :s" : "SET Scenario = :s, #u = :u",
+                ExpressionAttributeNames = unit is null ? null : new() { ["#u"] = "Unit" },
                 ExpressionAttributeValues = values,
             };
             await client.UpdateItemAsync(request);
@@ -74,4 +76,35 @@ public sealed class CloudTablesTests(QueueServer queue) : IClassFixture<QueueSer
         Assert.Equal(2, app.Test.Log.History.Count(line => line.Text.Contains("without a whole number in Unit", StringComparison.Ordinal)));
         Assert.True(app.Logged("Adding 1 student entries to the list..."));
     }
+
+    [Fact]
+    public async Task Scans_one_page_of_at_most_ten_students()
+    {
+        using var app = backend.NewApp();
+        await app.SaveAsync([.. Enumerable.Range(0, 12).Select(i => TablesApp.Item($"Scanned {i}", "2026-12-29T13:00:00.000Z", unit: i))]);
+        var found = await app.AwaitAsync<List<Student>>(done => app.Query.GetStudentsInQueue(Student.QueueTable, done));
+        // Items of the other tests may lack a unit and be left out, but the page itself holds ten.
+        Assert.True(app.Logged("QueryAndScanOperations.GetStudentsInQueue(): response: {\"Count\":10,"));
+        Assert.InRange(found.Count, 1, QueryAndScanOperations.ScanLimit);
+        Assert.True(app.Logged($"Adding {found.Count} students to the queue list..."));
+    }
+
+    [Fact]
+    public async Task Refuses_a_batch_delete_by_the_hash_key_alone_on_a_table_with_a_range_key()
+    {
+        using var app = backend.NewApp();
+        var item = TablesApp.Item("Batch", "2026-12-29T14:00:00.000Z");
+        await app.SaveAsync(item);
+        var called = false;
+        app.Do(() => app.High.PerformBatchItemDeleteOperation<Student>("Batch", () => called = true));
+        await app.Test.StepUntilAsync(() => app.Logged("HighLevelOperations.PerformBatchItemDeleteOperation(): "));
+        app.Test.Step(0.5);
+        Assert.False(called);
+        Assert.Single(await app.EntriesAsync("Batch"));
+    }
 }
+
+public sealed class CloudTablesOnServerTests(ServerTables backend) : CloudTablesTests<ServerTables>(backend), IClassFixture<ServerTables>;
+
+public sealed class CloudTablesOnDynaliteTests(DynaliteTables backend)
+    : CloudTablesTests<DynaliteTables>(backend), IClassFixture<DynaliteTables>;

@@ -1,6 +1,7 @@
 using Amazon;
 using Pumar.App;
 using Pumar.Clients.Tables;
+using Pumar.Engine;
 
 namespace Pumar.Tests.App.Video;
 
@@ -59,6 +60,34 @@ public sealed class TableSettingsTests(QueueServer queue) : IClassFixture<QueueS
             test.Do(() => DynamoDBBase.GetNetworkTimeOnSuccess(test.Clock.GetUtcNow().UtcDateTime.AddSeconds(-deviceAhead)));
             Assert.Equal(TimeSpan.FromSeconds(correction), AWSConfigs.ManualClockCorrection);
             Assert.Equal(warning, test.Log.History.SingleOrDefault(line => line.Level == Pumar.Engine.LogLevel.Warning).Text);
+        }
+        finally
+        {
+            AWSConfigs.ManualClockCorrection = before;
+        }
+    }
+
+    [Fact]
+    public async Task Takes_the_servers_time_from_the_backend_and_only_logs_its_failure()
+    {
+        DynamoDBBase tables = null!;
+        using var test = new Pumar.Tests.App.Backend.BackendTest([new SceneDefinition("Scenes/Session.scene",
+            scene => tables = scene.Add("Cloud").Add(new DynamoDBBase()))]);
+        test.Test.Load();
+        await test.SignInAsync();
+        var before = AWSConfigs.ManualClockCorrection;
+        try
+        {
+            var server = test.Test.Clock.GetUtcNow().UtcDateTime.AddSeconds(30);
+            test.Backend.Answers["Client/GetTime"] = _ => FakeBackend.Ok(new { Time = server });
+            test.Do(tables.GetCorrectedTime);
+            await test.Until(() => AWSConfigs.ManualClockCorrection == TimeSpan.FromSeconds(30));
+            Assert.True(test.Logged("Device time is behind network time by 30 seconds."));
+
+            test.Backend.Answers["Client/GetTime"] = _ => FakeBackend.Error(1123, "ServiceUnavailable", "Try later");
+            test.Do(tables.GetCorrectedTime);
+            await test.Until(() => test.Logged("Try later"));
+            Assert.Equal(TimeSpan.FromSeconds(30), AWSConfigs.ManualClockCorrection);
         }
         finally
         {

@@ -32,7 +32,8 @@ public sealed class ReturnedAttributesTests(TablesServer tables) : IClassFixture
         {
             TableName = "LiveVideoQueue",
             Key = Key,
-            UpdateExpression = "SET Unit = if_not_exists(Missing, :u) REMOVE Scenario",
+            UpdateExpression = "SET #u = if_not_exists(Absent, :u) REMOVE Scenario",
+            ExpressionAttributeNames = new() { ["#u"] = "Unit" },
             ExpressionAttributeValues = new() { [":u"] = new() { N = "6" } },
             ReturnValues = ReturnValue.UPDATED_OLD,
         });

@@ -52,7 +52,9 @@ internal sealed partial class ExpressionReader
         var token = Take();
         string name;
         if (token.StartsWith('#'))
-            name = _placeholders.Name(token);
+            name = _placeholders.Name(token, _kind);
+        else if (ReservedWords.Contains(token))
+            throw AwsException.Validation($"Invalid {_kind}: Attribute name is a reserved keyword; reserved keyword: {token}");
         else if (char.IsLetter(token[0]) || token[0] == '_')
             name = token;
         else
@@ -65,7 +67,7 @@ internal sealed partial class ExpressionReader
     public JsonObject TakeValue()
     {
         var token = Take();
-        return token.StartsWith(':') ? _placeholders.Value(token) : throw Syntax(token);
+        return token.StartsWith(':') ? _placeholders.Value(token, _kind) : throw Syntax(token);
     }
 
     public AwsException Syntax(string token) =>

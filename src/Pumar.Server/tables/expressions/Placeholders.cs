@@ -24,26 +24,37 @@ internal sealed class Placeholders
         if (request["ExpressionAttributeValues"] is JsonObject values)
         {
             foreach (var (key, value) in values)
-                _values[key] = AttributeValues.Checked(value);
+            {
+                try
+                {
+                    _values[key] = AttributeValues.Checked(value);
+                }
+                catch (AwsException e) when (e.Code == "ValidationException")
+                {
+                    throw AwsException.Validation($"ExpressionAttributeValues contains invalid value: {e.Message} for key {key}");
+                }
+            }
         }
     }
 
-    public string Name(string token)
+    /// <summary>The attribute a #placeholder stands for; <paramref name="kind"/> names the expression, for the error.</summary>
+    public string Name(string token, string kind)
     {
         _used.Add(token);
         return _names.TryGetValue(token, out var name)
             ? name
             : throw AwsException.Validation(
-                $"An expression attribute name used in the document path is not defined; attribute name: {token}");
+                $"Invalid {kind}: An expression attribute name used in the document path is not defined; "
+                + $"attribute name: {token}");
     }
 
-    public JsonObject Value(string token)
+    public JsonObject Value(string token, string kind)
     {
         _used.Add(token);
         return _values.TryGetValue(token, out var value)
             ? value
             : throw AwsException.Validation(
-                $"An expression attribute value used in expression is not defined; attribute value: {token}");
+                $"Invalid {kind}: An expression attribute value used in expression is not defined; attribute value: {token}");
     }
 
     /// <summary>Refuses placeholders that no expression used, which is how the service catches a misspelt one.</summary>

@@ -109,8 +109,10 @@ internal static partial class AttributeValues
         if (digits.Length > 38)
             throw Invalid("Attempting to store more than 38 significant digits in a Number");
         var magnitude = digits.Length + exponent;
-        if (magnitude > 126 || magnitude < -129)
+        if (magnitude > 126)
             throw Invalid("Number overflow. Attempting to store a number with magnitude larger than supported range");
+        if (magnitude < -129)
+            throw Invalid("Number underflow. Attempting to store a number with magnitude smaller than supported range");
         var sign = match.Groups["sign"].Value == "-" ? "-" : "";
         if (exponent >= 0)
             return sign + digits + new string('0', exponent);

@@ -51,8 +51,7 @@ internal sealed record TableSchema(string Name, string HashKey, string RangeKey,
             throw AwsException.Validation("The provided key element does not match the schema");
         var (type, content) = AttributeValues.Checked(value).Single();
         if (type != "S")
-            throw AwsException.Validation(
-                $"One or more parameter values were invalid: Type mismatch for key {name} expected: S actual: {type}");
+            throw AwsException.Validation("The provided key element does not match the schema");
         var text = content!.GetValue<string>();
         if (text.Length == 0)
             throw AwsException.Validation("One or more parameter values are not valid. "

@@ -19,12 +19,11 @@ internal static class Query
         var forward = request["ScanIndexForward"] is not JsonValue direction || direction.GetValue<bool>();
         var limit = Requests.Limit(request);
         string? after = null;
-        if (request["ExclusiveStartKey"] is { } start)
+        if (Requests.StartKey(request, table) is { } startKey)
         {
-            var startKey = table.KeyOf(start, "ExclusiveStartKey");
             if (startKey.Hash != condition.Hash)
                 throw AwsException.Validation(
-                    "The provided starting key is invalid: The provided key element does not match the schema");
+                    "The provided starting key is outside query boundaries based on provided conditions");
             after = startKey.Range;
         }
 

@@ -15,7 +15,7 @@ internal static class Scan
         var projection = Projection.Of(request, placeholders);
         placeholders.RequireAllUsed();
         var limit = Requests.Limit(request);
-        var after = request["ExclusiveStartKey"] is { } start ? table.KeyOf(start, "ExclusiveStartKey") : (ItemKey?)null;
+        var after = Requests.StartKey(request, table);
         var page = database.Transact(sql => ItemRows.Scan(sql, table, after, limit));
         return Pages.Answer(page, table, projection);
     }
