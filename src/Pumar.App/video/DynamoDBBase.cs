@@ -16,7 +16,7 @@ public sealed class DynamoDBBase : Component
 
     public DynamoDBConfig? DDBConfig { get; init; }
 
-    /// <summary>Asks the backend for its time, for <see cref="GetCorrectedTime"/>.</summary>
+    /// <summary>Asks for the server's time, for <see cref="GetCorrectedTime"/>; the accounts backend's when not given.</summary>
     public Func<Task<DateTime>>? ServerTime { get; init; }
 
     public static DynamoDBConfig Config => S.Config ??= DynamoDBConfig.FromSettings();
@@ -43,11 +43,10 @@ public sealed class DynamoDBBase : Component
     public void GetCorrectedTime()
     {
         if (ServerTime is null)
-            Log.Warning("DynamoDBBase.GetCorrectedTime(): no source of the server's time is given.");
+            PlayFabManager.GetTime(GetNetworkTimeOnSuccess);
         else
             _ = CorrectAsync(ServerTime);
     }
-
 
     protected override void OnCreate() => S.Config = DDBConfig ?? DynamoDBConfig.FromSettings();
 
