@@ -85,7 +85,7 @@ public static class SessionScene
         var board = Ui.Box(page, "Board", 16, 472, 418, 262);
         board.Add(new Panel { Fill = Theme.SessionBoard, CornerRadius = Theme.ControlRadius });
         Ui.Icon(board, "Placeholder", "picture", 185, 91, 48, Theme.Faint);
-        Ui.Fill(board, "Picture");
+        Ui.Fill(board, "ContextPicture");
         Ui.Fill(board, "Drawing");
 
         var toolbar = Ui.Box(page, "Toolbar", 16, 750, 418, Theme.ControlHeight);
@@ -199,7 +199,9 @@ public static class SessionScene
     /// <summary>What the guide's area shows until the guide's video arrives: who is awaited, the time left, and Cancel.</summary>
     private static (Node Panel, Button Cancel) WaitingPanel(Node remote)
     {
-        var panel = Ui.Box(remote, "Waiting", 40, 118, 370, 220);
+        // The waiting window sits at its parent's origin, so it covers the area and holds its card in the middle.
+        var window = Ui.Fill(remote, "Waiting");
+        var panel = Ui.Box(window, "Card", 40, 88, 370, 220);
         panel.Add(new Panel { Fill = Theme.SessionChip, CornerRadius = Theme.CardRadius });
         var message = Ui.Text(panel, "Message", 20, 18, 330, 28, "App.Session.Waiting", Theme.Title, FontWeight.SemiBold, Theme.InkOnDark,
             TextAlignment.Center);
@@ -208,14 +210,22 @@ public static class SessionScene
         Ui.Text(panel, "Hint", 20, 104, 330, 44, "Live.CallWaiting.Message", Theme.Small, color: Theme.InkOnDark, align: TextAlignment.Center)
             .MaxLines = 2;
         var cancel = Pill(panel, "Cancel", "App.Cancel", 115, 160, 140, Theme.SessionControl, Theme.InkOnDark);
-        return (panel, cancel);
+        return (window, cancel);
     }
 
     private static Button Pill(Node parent, string name, string key, float x, float y, float width, SKColor fill, SKColor ink,
         float height = Theme.ControlHeight)
     {
         var node = Ui.Box(parent, name, x, y, width, height);
-        var button = node.Add(new Button { Fill = fill, CornerRadius = height / 2, ContentColor = ink, FocusRingColor = Theme.Focus });
+        var button = node.Add(new Button
+        {
+            Fill = fill,
+            DisabledFill = fill,
+            CornerRadius = height / 2,
+            ContentColor = ink,
+            DisabledContentColor = Dimmed(ink),
+            FocusRingColor = Theme.Focus,
+        });
         Ui.Text(node, "Label", 8, 0, width - 16, height, key, Theme.Body, FontWeight.SemiBold, ink, TextAlignment.Center).MaxLines = 1;
         return button;
     }
@@ -224,9 +234,20 @@ public static class SessionScene
         float size = Theme.ControlHeight)
     {
         var node = Ui.Box(parent, name, x, y, size, size);
-        var button = node.Add(new Button { Fill = fill, CornerRadius = size / 2, FocusRingColor = Theme.Focus });
+        var button = node.Add(new Button
+        {
+            Fill = fill,
+            DisabledFill = fill,
+            CornerRadius = size / 2,
+            ContentColor = ink,
+            DisabledContentColor = Dimmed(ink),
+            FocusRingColor = Theme.Focus,
+        });
         var inset = (size - 24) / 2;
         Ui.Icon(node, "Icon", icon, inset, inset, 24, ink);
         return button;
     }
+
+    /// <summary>A control's ink while it waits for a guide: the same colour, faded into its ground.</summary>
+    private static SKColor Dimmed(SKColor ink) => ink.WithAlpha(0x80);
 }
