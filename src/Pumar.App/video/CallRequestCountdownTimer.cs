@@ -73,7 +73,7 @@ public sealed class CallRequestCountdownTimer : Component
             CountdownTimerIsRunning.Value = true;
         var entry = S.Entry = _queueing.MakeEntry(Username.Value, LanguageStudyCode.Value, ScenarioSelected, InteractiveState.Value);
         if (entry is not null)
-            StartRoutine(_queueing.Queue(TableName, entry, _ => { }));
+            StartRoutine(_queueing.Queue(TableName, entry, () => S.Entry?.Student, _ => { }));
         SceneEvents.Raise(OnCountdownTimerStarted, nameof(OnCountdownTimerStarted));
     }
 

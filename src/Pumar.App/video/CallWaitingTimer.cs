@@ -237,7 +237,7 @@ public sealed class CallWaitingTimer : Component
     {
         _entry = MakeEntry();
         if (_entry is { } entry)
-            StartRoutine(_queueing.Queue(TableName, entry, removal => _removal = removal));
+            StartRoutine(_queueing.Queue(TableName, entry, () => _entry?.Student, removal => _removal = removal));
     }
 
     private QueueEntry? MakeEntry() =>

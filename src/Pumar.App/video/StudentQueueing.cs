@@ -76,13 +76,14 @@ internal sealed class StudentQueueing
     }
 
     /// <summary>
-    /// Clears the student's old items and then saves the wait's item, unless the wait ended meanwhile. An answer that
-    /// does not come in <see cref="StaleQueryLimit"/> keeps the student out of the queue no longer.
+    /// Clears the student's old items, all but the current wait's as <paramref name="current"/> names it when the
+    /// query answers, and then saves the wait's item, unless the wait ended meanwhile. An answer that does not come in
+    /// <see cref="StaleQueryLimit"/> keeps the student out of the queue no longer.
     /// </summary>
-    public IEnumerator<object?> Queue(string table, QueueEntry entry, Action<Removal> started)
+    public IEnumerator<object?> Queue(string table, QueueEntry entry, Func<Student?> current, Action<Removal> started)
     {
         Log.Info("dBQueue: Deleting student entries in queue...");
-        var removal = RemoveStale(table, entry.Student.StudentId, () => entry.Student);
+        var removal = RemoveStale(table, entry.Student.StudentId, current);
         started(removal);
         var limit = _owner.Time.Now + StaleQueryLimit;
         yield return Wait.Until(() => removal.IsDone || _owner.Time.Now >= limit);

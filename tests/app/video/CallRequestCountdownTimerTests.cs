@@ -44,15 +44,17 @@ public sealed class CallRequestCountdownTimerTests(QueueServer queue) : IClassFi
         using var app = new RequestApp(queue.Server.Address, "Twin paused", waitSeconds: 30);
         app.Do(app.Countdown.StartCountdownTimer);
         await app.StepUntilAsync(() => app.Count(Saved) == 1);
+        var before = app.Countdown.TimeLeft;
         app.Test.Host.SetPaused(true);
         app.Test.Clock.Advance(TimeSpan.FromSeconds(10));
         app.Test.Host.SetPaused(false);
         Assert.True(app.Countdown.IsTimerRunning);
-        Assert.InRange(app.Countdown.TimeLeft, 15, 20.5f);
+        // Within a frame: the timer may count its last frame after the countdown has read it.
+        Assert.InRange(app.Countdown.TimeLeft, before - 10.05f, before - 9.95f);
         Assert.Single(await app.Tables.EntriesAsync("Twin paused"));
 
         app.Do(() => app.Test.Host.SetFocused(false));
-        app.Test.Clock.Advance(TimeSpan.FromSeconds(25));
+        app.Test.Clock.Advance(TimeSpan.FromSeconds(before));
         app.Do(() => app.Test.Host.SetFocused(true));
         Assert.Contains("zero", app.Events);
         await app.StepUntilAsync(() => app.Count(Deleted) == 1);
