@@ -11,6 +11,7 @@ if (args is [SpeechApp.Command, .. var appArguments])
     ("window", WindowFigures.Run),
     ("backend", BackendFigures.Run),
     ("speech", SpeechFigures.Run),
+    ("queue", QueueFigures.Run),
 ];
 
 if (args.Except(groups.Select(group => group.Name)).Any())

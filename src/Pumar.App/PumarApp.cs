@@ -13,6 +13,7 @@ public static class PumarApp
         new(LoadingScene.Path, LoadingScene.Build),
         new(MenuScene.Path, MenuScene.Build),
         new(PracticeScene.Path, PracticeScene.Build),
+        new(SessionScene.Path, SessionScene.Build),
     ];
 
     /// <summary>

@@ -55,4 +55,7 @@ public static class Assets
     public static IntVariable CallWaitingHideCancelButtonTime => SharedAssets.Get<IntVariable>("CallWaitingHideCancelButtonTime");
 
     public static BoolVariable ConfigSelfieShareEnabled => SharedAssets.Get<BoolVariable>("ConfigSelfieShareEnabled");
+
+    /// <summary>Set by the request's choice of video: true keeps the student's own camera off for that session.</summary>
+    public static BoolVariable SessionWithoutVideo => SharedAssets.Get<BoolVariable>("SessionWithoutVideo");
 }

@@ -118,6 +118,17 @@ public static class Icons
                 canvas.DrawPath(Path(Star), fill);
                 canvas.DrawPath(Path(Star), stroke);
                 break;
+            case "signal":
+                canvas.DrawLine(5, 19, 5, 16, stroke);
+                canvas.DrawLine(10, 19, 10, 12.5f, stroke);
+                canvas.DrawLine(15, 19, 15, 9, stroke);
+                canvas.DrawLine(20, 19, 20, 5.5f, stroke);
+                break;
+            case "picture":
+                canvas.DrawRoundRect(3.5f, 5, 17, 14, 2, 2, stroke);
+                canvas.DrawPath(Path("M3.5 16 L9 11 L13 15 L16 12.5 L20.5 16.5"), stroke);
+                canvas.DrawCircle(15.5f, 9, 1.3f, fill);
+                break;
             default:
                 canvas.DrawCircle(12, 12, 3, fill);
                 break;

@@ -48,6 +48,14 @@ public static class Theme
     public static readonly SKColor Medium = SKColor.Parse("#FFF2C2");
     public static readonly SKColor Hard = SKColor.Parse("#FFE0DA");
 
+    // Live session: a dark page, the guide's video area and the translucent chips over it
+    public static readonly SKColor SessionPage = SKColor.Parse("#1F2830");
+    public static readonly SKColor SessionVideo = SKColor.Parse("#5A7A93");
+    public static readonly SKColor SessionChip = new(0x1D, 0x26, 0x30, 0xCC);
+    public static readonly SKColor SessionControl = SKColor.Parse("#3A4652");
+    public static readonly SKColor SessionBoard = SKColor.Parse("#FBEBD6");
+    public static readonly SKColor SessionEnd = SKColor.Parse("#C8350E");
+
     // Type sizes
     public const float Headline = 26;
     public const float Title = 18;

@@ -21,10 +21,10 @@ public sealed class CallWaitingTimer : Component
     public const string ApplicationPausedDialog = "ApplicationPaused";
 
     /// <summary>After the old items' deletes are sent and before the new item is saved.</summary>
-    public const float StaleRemovalPause = 0.3f;
+    public const float StaleRemovalPause = StudentQueueing.StaleRemovalPause;
 
     /// <summary>The longest wait for the old items' query before the new item is saved regardless.</summary>
-    public const float StaleQueryLimit = 3;
+    public const float StaleQueryLimit = StudentQueueing.StaleQueryLimit;
 
     /// <summary>After the item's delete has landed and before the app quits.</summary>
     public const float QuitPause = 0.3f;
@@ -32,12 +32,11 @@ public sealed class CallWaitingTimer : Component
     /// <summary>The longest that a quit is held back.</summary>
     public const float QuitHoldLimit = 3;
 
-    private HighLevelOperations _dbQueueHighLevelOperations = null!;
-    private QueryAndScanOperations _dbQueueQueryAndScanOperations = null!;
+    private StudentQueueing _queueing = null!;
     private Timer? _timer;
     private float _timeLeft;
     private DateTimeOffset? _timePausedAt;
-    private bool _isDoneStudentDelete;
+    private StudentQueueing.Removal? _removal;
     private QueueEntry? _entry;
     private bool _quitHeld;
     private bool _quitReleased;
@@ -76,7 +75,7 @@ public sealed class CallWaitingTimer : Component
     public float TimeLeft => _timeLeft;
 
     /// <summary>Whether the old items' removal of the latest wait has finished.</summary>
-    public bool IsDoneStudentDelete => _isDoneStudentDelete;
+    public bool IsDoneStudentDelete => _removal?.IsDone ?? false;
 
     public event Action? OnCountdownTimerStarted;
 
@@ -153,17 +152,13 @@ public sealed class CallWaitingTimer : Component
         entry.Save();
     }
 
-    protected override void OnCreate()
-    {
-        _dbQueueHighLevelOperations = Node.Get<HighLevelOperations>() ?? Node.Add(new HighLevelOperations());
-        _dbQueueQueryAndScanOperations = Node.Get<QueryAndScanOperations>() ?? Node.Add(new QueryAndScanOperations());
-    }
+    protected override void OnCreate() => _queueing = new StudentQueueing(this);
 
     protected override void Start()
     {
         if (CountdownTimerIsRunning is not null)
             CountdownTimerIsRunning.Value = false;
-        DeleteStudentEntriesInQueue();
+        _removal = _queueing.RemoveStale(TableName, Username.Value, () => _entry?.Student);
         if (IsCallWaiting is not null)
             IsCallWaiting.Value = false;
         if (InitBy == InitMethods.Start)
@@ -198,14 +193,18 @@ public sealed class CallWaitingTimer : Component
         }
     }
 
-    /// <summary>Leaving the scene, by whatever way, ends a running wait and takes its item out of the queue.</summary>
+    /// <summary>
+    /// Leaving the scene, by whatever way, ends a running wait and takes its item out of the queue; so does leaving
+    /// after a wait that was stopped, since no guide looks for the student any more.
+    /// </summary>
     protected override void OnDisable()
     {
-        if (!IsTimerRunning)
+        if (IsTimerRunning)
+            StopTimer();
+        if (_entry is not { Ended: false } entry)
             return;
         Log.Warning("CallWaitingTimer: the wait for a guide was left; removing the student from the queue.");
-        StopTimer();
-        _entry?.Remove();
+        entry.Remove();
     }
 
     protected override bool OnQuitRequested()
@@ -238,67 +237,11 @@ public sealed class CallWaitingTimer : Component
     {
         _entry = MakeEntry();
         if (_entry is { } entry)
-            StartRoutine(Queue(entry));
+            StartRoutine(_queueing.Queue(TableName, entry, () => _entry?.Student, removal => _removal = removal));
     }
 
-    private QueueEntry? MakeEntry()
-    {
-        var name = Username.Value;
-        if (!QueueKeys.IsQueueKey(name))
-        {
-            Log.Warning($"dBQueue: the student has no display name yet ('{name}'), so no item is put into the queue.");
-            return null;
-        }
-
-        return new QueueEntry(new Student
-        {
-            StudentId = name,
-            Locale = LanguageStudyCode.Value,
-            Scenario = ScenarioSelected.TopicId,
-            Unit = ScenarioSelected.SubtopicIndex,
-            InteractiveState = InteractiveState.Value,
-            QueuedDateTime = Utilities.DateTimeToISO8601Format(Host.Clock.GetUtcNow().UtcDateTime),
-        }, _dbQueueHighLevelOperations);
-    }
-
-    private IEnumerator<object?> Queue(QueueEntry entry)
-    {
-        Log.Info("dBQueue: Deleting student entries in queue...");
-        var removal = DeleteStudentEntriesInQueue();
-        var limit = Time.Now + StaleQueryLimit;
-        yield return Wait.Until(() => removal.IsDone || Time.Now >= limit);
-        if (!removal.IsDone)
-            Log.Warning("dBQueue: the student's old queue items could not be read in time; the new item is saved anyway.");
-        if (entry.Ended)
-            yield break;
-        Log.Info("dBQueue: Adding student to queue...");
-        entry.Save();
-    }
-
-    /// <summary>Queries the student's items and deletes each but the current wait's.</summary>
-    private StaleRemoval DeleteStudentEntriesInQueue()
-    {
-        var removal = new StaleRemoval();
-        _isDoneStudentDelete = false;
-        var name = Username.Value;
-        if (!QueueKeys.IsQueueKey(name))
-        {
-            removal.IsDone = _isDoneStudentDelete = true;
-            return removal;
-        }
-
-        var tables = _dbQueueHighLevelOperations;
-        _dbQueueQueryAndScanOperations.GetStudentEntries(TableName, name!, students =>
-        {
-            Log.Info($"dBQueue: Delete each entry of student(s) [{students.Count}] in queue...");
-            foreach (var student in students)
-                if (_entry is null || !QueueKeys.SameItem(student, _entry.Student))
-                    tables.PerformDeleteOperation(student);
-            if (IsActiveAndEnabled)
-                Utilities.RunLater(() => removal.IsDone = _isDoneStudentDelete = true, StaleRemovalPause, this);
-        });
-        return removal;
-    }
+    private QueueEntry? MakeEntry() =>
+        _queueing.MakeEntry(Username.Value, LanguageStudyCode.Value, ScenarioSelected, InteractiveState.Value);
 
     private void CountdownTimerReachedZero()
     {
@@ -337,11 +280,5 @@ public sealed class CallWaitingTimer : Component
             return;
         _quitReleased = true;
         GameSceneManager.QuitGame();
-    }
-
-    /// <summary>One removal of old items; the wait that started it saves its item once it is done.</summary>
-    private sealed class StaleRemoval
-    {
-        public bool IsDone { get; set; }
     }
 }

@@ -16,7 +16,7 @@ public sealed class DynamoDBBase : Component
 
     public DynamoDBConfig? DDBConfig { get; init; }
 
-    /// <summary>Asks for the server's time in place of the backend, for <see cref="GetCorrectedTime"/>.</summary>
+    /// <summary>Asks for the server's time, for <see cref="GetCorrectedTime"/>; the accounts backend's when not given.</summary>
     public Func<Task<DateTime>>? ServerTime { get; init; }
 
     public static DynamoDBConfig Config => S.Config ??= DynamoDBConfig.FromSettings();
@@ -47,7 +47,6 @@ public sealed class DynamoDBBase : Component
         else
             _ = CorrectAsync(ServerTime);
     }
-
 
     protected override void OnCreate() => S.Config = DDBConfig ?? DynamoDBConfig.FromSettings();
 

@@ -8,18 +8,13 @@ namespace Pumar.App;
 /// </summary>
 public sealed class VideoCallQueueStudentPrep : Component
 {
-    private HighLevelOperations _dbQueueHighLevelOperations = null!;
-    private QueryAndScanOperations _dbQueueQueryAndScanOperations = null!;
+    private StudentQueueing _queueing = null!;
 
     public required StringVariable Username { get; init; }
 
     public string TableName { get; init; } = Student.QueueTable;
 
-    protected override void OnCreate()
-    {
-        _dbQueueHighLevelOperations = Node.Get<HighLevelOperations>() ?? Node.Add(new HighLevelOperations());
-        _dbQueueQueryAndScanOperations = Node.Get<QueryAndScanOperations>() ?? Node.Add(new QueryAndScanOperations());
-    }
+    protected override void OnCreate() => _queueing = new StudentQueueing(this);
 
     protected override void Start()
     {
@@ -27,12 +22,6 @@ public sealed class VideoCallQueueStudentPrep : Component
         if (!QueueKeys.IsQueueKey(name))
             return;
         Log.Warning($"dBQueue: removing student '{name}' from the queue...");
-        var tables = _dbQueueHighLevelOperations;
-        _dbQueueQueryAndScanOperations.GetStudentEntries(TableName, name!, students =>
-        {
-            Log.Info($"dBQueue: Delete each entry of student(s) [{students.Count}] in queue...");
-            foreach (var student in students)
-                tables.PerformDeleteOperation(student);
-        });
+        _queueing.RemoveStale(TableName, name);
     }
 }
