@@ -49,4 +49,18 @@ public static class Assets
     public static IntVariable CallWaitingHideCancelButtonTime => SharedAssets.Get<IntVariable>("CallWaitingHideCancelButtonTime");
 
     public static BoolVariable ConfigSelfieShareEnabled => SharedAssets.Get<BoolVariable>("ConfigSelfieShareEnabled");
+
+    /// <summary>Set by the request dialog: true when the student asked for the session without video.</summary>
+    public static BoolVariable SessionWithoutVideo => SharedAssets.Get<BoolVariable>("SessionWithoutVideo");
+
+    /// <summary>The live session's interaction mode, "Draw" or "Blank".</summary>
+    public static StringVariable InteractiveState => SharedAssets.Get<StringVariable>("InteractiveState");
+
+    /// <summary>The topic id and the English subtopic name stored when the student asks for a live session.</summary>
+    public static StringVariable SelectedTopic => SharedAssets.Get<StringVariable>("SelectedTopic");
+
+    public static StringVariable SelectedSubtopic => SharedAssets.Get<StringVariable>("SelectedSubtopic");
+
+    /// <summary>When a wait in the call queue last timed out.</summary>
+    public static StringVariable CallWaitingTimeOutTimeStamp => SharedAssets.Get<StringVariable>("CallWaitingTimeOutTimeStamp");
 }
