@@ -16,13 +16,12 @@ public sealed record LiveCard(Node Node, MenuController Controller, Button Topic
     public static LiveCard Build(Node home)
     {
         var card = Ui.Card(home, "Live", 0, 0, CardWidth, 0).Node;
-        card.Add(new Column { Padding = new Thickness(Padding), Spacing = 4, FitToContent = true, CrossAlign = Alignment.Stretch });
+        // Children keep their own widths, so that the title leaves room for the length beside it.
+        card.Add(new Column { Padding = new Thickness(Padding), Spacing = 4, FitToContent = true, CrossAlign = Alignment.Start });
 
-        // The title wraps in the languages that need it; the length stays at its top right.
-        var header = Ui.Box(card, "Header", 0, 0, Inner, 28);
-        header.Add(new Row { Spacing = 8, FitToContent = true, CrossAlign = Alignment.Start });
-        Grow(Ui.Text(header, "Title", 0, 0, Inner - ChipWidth - 8, 28, "App.Home.Live", 20, FontWeight.SemiBold));
-        var chip = Ui.Box(header, "Length", 0, 2, ChipWidth, 24);
+        // The title wraps in the languages that need it; the length hangs at its top right, beside it.
+        var title = Grow(Ui.Text(card, "Title", 0, 0, Inner - ChipWidth - 8, 28, "App.Home.Live", 20, FontWeight.SemiBold));
+        var chip = Ui.Box(title.Node, "Length", Inner - ChipWidth, 2, ChipWidth, 24);
         chip.Add(new Panel { Fill = Theme.PurpleSoft, CornerRadius = 12 });
         var length = Ui.Text(chip, "Minutes", 4, 0, ChipWidth - 8, 24, size: Theme.Small, weight: FontWeight.SemiBold,
             color: Theme.Purple, align: TextAlignment.Center);
