@@ -2,7 +2,8 @@ namespace Pumar.App;
 
 /// <summary>
 /// The picture atlases loaded in this run, one load for each address however many entries show its pictures. A
-/// loaded atlas stays for the rest of the run; a failed load is tried again by the next entry that asks.
+/// loaded atlas stays for the rest of the run; a failed one is tried again once <see cref="ForgetFailed"/> is called,
+/// as a list does each time it is built, so that one showing asks the loader once.
 /// </summary>
 public sealed class ThumbnailAtlases
 {
@@ -23,12 +24,16 @@ public sealed class ThumbnailAtlases
                     load.Atlas = ThumbnailAtlas.Read(bytes, address);
                 else
                     Log.Warning($"ThumbnailAtlases: the atlas '{address}' did not load: {operation.Error}");
-                if (load.Atlas is null)
-                    _loads.Remove(address);
             };
         }
 
         load.Operation.Completed += _ => loaded(load.Atlas);
+    }
+
+    public void ForgetFailed()
+    {
+        foreach (var (address, load) in _loads.Where(pair => pair.Value.Operation.IsDone && pair.Value.Atlas is null).ToList())
+            _loads.Remove(address);
     }
 
     private sealed class Loading(AssetOperation<byte[]> operation)

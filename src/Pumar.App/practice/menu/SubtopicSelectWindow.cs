@@ -41,6 +41,7 @@ public sealed class SubtopicSelectWindow : Component
         }
 
         table.Node.DestroyChildren();
+        ThumbnailAtlases.Current.ForgetFailed();
         var id = ScenarioSelected.TopicId;
         var count = ScenarioDataList.GetUnitCountByScenarioName(id);
         var units = ScenarioDataList.GetTopicListByScenarioName(id);
