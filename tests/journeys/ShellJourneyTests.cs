@@ -59,7 +59,7 @@ public class ShellJourneyTests
         using (var list = await window.SettledAsync("the open list of languages", shot => window.Is(shot, At.InsideList, SKColors.White)))
             AppWindow.Save(list, "journey-2-list");
         await window.ClickAsync(At.ListItem(LanguageIndex("Tiếng Việt")));
-        using var vietnamese = await window.SettledAsync("the chooser in Vietnamese", shot => window.Is(shot, At.InsideList, Dimmed));
+        using var vietnamese = await window.SettledAsync("the chooser in Vietnamese", shot => !window.Is(shot, At.InsideList, SKColors.White));
         AppWindow.Save(vietnamese, "journey-3-vietnamese");
         Assert.True(window.Differs(english, vietnamese, At.ChooserCard), "choosing Vietnamese changed nothing in the chooser");
         log.AssertEveryGlyphDrawn();
@@ -82,7 +82,7 @@ public class ShellJourneyTests
         await window.ClickAsync(At.LanguageField);
         await window.WaitForAsync("the open list of languages", shot => window.Is(shot, At.InsideList, SKColors.White));
         await window.ClickAsync(At.ListItem(LanguageIndex("日本語")));
-        using var japanese = await window.SettledAsync("the chooser in Japanese", shot => window.Is(shot, At.InsideList, Dimmed));
+        using var japanese = await window.SettledAsync("the chooser in Japanese", shot => !window.Is(shot, At.InsideList, SKColors.White));
         AppWindow.Save(japanese, "journey-6-japanese");
         Assert.True(window.Differs(again, japanese, At.ChooserCard), "choosing Japanese changed nothing in the chooser");
         log.AssertEveryGlyphDrawn();
@@ -164,7 +164,10 @@ public class ShellJourneyTests
         /// <summary>Beside every card, on the page or the scrim over it.</summary>
         public static readonly SKPoint Scrim = new(10, 500);
 
-        /// <summary>Inside the open list, on the empty right end of its third item, neither chosen nor highlighted.</summary>
+        /// <summary>
+        /// Inside the open list, on the empty right end of its third item, neither chosen nor highlighted. Once the list
+        /// has closed, the scrim dims whatever of the home page lies there, so it is no longer white.
+        /// </summary>
         public static readonly SKPoint InsideList = new(375, 542);
 
         /// <summary>The list opens 4 units below the field, with a 4-unit inset, and its items are 44 units tall.</summary>

@@ -58,4 +58,12 @@ public static class Assets
 
     /// <summary>Set by the request's choice of video: true keeps the student's own camera off for that session.</summary>
     public static BoolVariable SessionWithoutVideo => SharedAssets.Get<BoolVariable>("SessionWithoutVideo");
+
+    /// <summary>The topic id and the English subtopic name stored when the student asks for a live session.</summary>
+    public static StringVariable SelectedTopic => SharedAssets.Get<StringVariable>("SelectedTopic");
+
+    public static StringVariable SelectedSubtopic => SharedAssets.Get<StringVariable>("SelectedSubtopic");
+
+    /// <summary>When a wait in the call queue last timed out.</summary>
+    public static StringVariable CallWaitingTimeOutTimeStamp => SharedAssets.Get<StringVariable>("CallWaitingTimeOutTimeStamp");
 }

@@ -15,6 +15,9 @@ public static class MenuScene
     /// <summary>The scene that plays a unit, once the app has one.</summary>
     public const string PracticeSceneName = "Practice";
 
+    /// <summary>The scene of a live session, where the wait in the queue runs, once the app has one.</summary>
+    public const string SessionSceneName = "Session";
+
     public static void Build(Scene scene)
     {
         var page = scene.Add(new Node("Menu").At(0, 0, 450, 900));
@@ -24,14 +27,22 @@ public static class MenuScene
         var home = HomePage.Build(windows);
         var topics = TopicsPanel.Build(windows);
         var units = UnitsPanel.Build(windows, bar.Title);
+        var live = LiveCard.Build(home.Node);
+        var liveTopics = LiveTopicsPanel.Build(windows);
+        var liveContexts = LiveContextsPanel.Build(windows, bar.Title);
 
         var sideMenu = SideMenu.Build(scene);
         var chooser = DisplayLanguagePanel.Build(scene);
         var accounts = AccountBoxes.Build(scene);
+        var modes = ModeWindow.Build(scene);
+        RequestDialog.Build(scene);
+        var preWait = CallWaitingPanel.Build(scene);
         var dialog = SharedDialog.Build(scene);
 
         topics.Node.SetActive(false);
         units.Node.SetActive(false);
+        liveTopics.Node.SetActive(false);
+        liveContexts.Node.SetActive(false);
         // Once the start-up has read whether the user allows push notifications.
         page.Add("PushNotification").Add(new PushNotification());
         var studyChooser = page.Add("StudyLanguage").Add(new SetStudyLanguage { StudyLanguageCode = Assets.StudyLanguageCode });
@@ -79,17 +90,22 @@ public static class MenuScene
         words.OnClick += sideMenu.Close;
         words.OnClick += wordList.Show;
         WireAccounts(sideMenu, menu, accounts, dialog);
+        live.Controller.SetStudyLanguage += studyChooser.SetLanguageByCode;
+        WireLiveSession(new LivePanels(pages, liveTopics, liveContexts), live, modes, preWait, accounts, sideMenu);
         var help = HelpPages.Build(scene, HelpPages.Intro);
         bar.Bar.OnHelpButtonClick += help.ShowHelp;
         // A first start asks for the display language first; the introduction then follows in that language.
         var introAfterChooser = false;
-        menuWindow.ShowHelp += () => Utilities.RunAtEndOfFrame(() =>
+        void Introduce() => Utilities.RunAtEndOfFrame(() =>
         {
             if (chooser.Content.ActiveSelf)
                 introAfterChooser = true;
             else
                 help.ShowHelp();
         }, help);
+        // Both take the first visit's branch on one flag; whichever starts first introduces.
+        menuWindow.ShowHelp += Introduce;
+        live.Controller.ShowHelpOverlayIntro += Introduce;
         chooser.Ok.OnClick += () =>
         {
             if (!introAfterChooser)
@@ -129,6 +145,72 @@ public static class MenuScene
         accounts.Recovery.OnSuccess += accounts.Recovery.Hide;
         accounts.Recovery.OnSuccess += () => Toast.Show(Localization.Get("App.Account.Forgot.Sent"));
         accounts.Name.OnSetUserNameSuccessEvent += ShowName;
+    }
+
+    /// <summary>
+    /// The road to a live session: the home card's drop-downs open the topic and context panels; the request asks a
+    /// student without a display name for one first, then for the mode, then confirms; the pre-wait panel then leads
+    /// to the session scene unless the student cancels.
+    /// </summary>
+    private static void WireLiveSession(LivePanels panels, LiveCard live, ModeWindow modes, CallWaitingPanel preWait,
+        AccountBoxes accounts, SideMenu sideMenu)
+    {
+        var controller = live.Controller;
+        controller.ShowPanelOnly += panels.ShowPanelOnly;
+        panels.Topics.Window.OnTopicSelect += controller.OnTopicSelectChange;
+        panels.Contexts.Window.OnContextSelect += controller.OnContextSelectChange;
+        panels.Contexts.Window.OnContextSelect += panels.ShowHome;
+        panels.Topics.Window.OnBack += panels.ShowHome;
+        panels.Contexts.Window.OnBack += panels.ShowHome;
+        panels.Pages.Bar.Bar.OnBackButtonClick += panels.Back;
+
+        // The display name is the queue item's key and names the video channel: the placeholder name is never one.
+        var waitsForName = false;
+        void AskForMode()
+        {
+            Assets.Username.Value = User.Name;
+            modes.Show();
+        }
+
+        controller.StartVideoCallWaiting += () =>
+        {
+            if (!string.IsNullOrEmpty(User.Name) && User.Name != User.DEFAULT_NAME)
+            {
+                AskForMode();
+                return;
+            }
+
+            waitsForName = true;
+            accounts.Name.Show();
+        };
+        accounts.Name.OnSetUserNameSuccessEvent += () =>
+        {
+            if (!waitsForName)
+                return;
+            waitsForName = false;
+            AskForMode();
+        };
+        sideMenu.ChangeName.OnClick += () => waitsForName = false;
+        modes.Selector.OnVideoCallRequestAccept += modes.Hide;
+        modes.Selector.OnVideoCallRequestAccept += preWait.Panel.StartCountdown;
+        preWait.Panel.OnCountdownTimedOutEvent += () => OpenSession(preWait);
+    }
+
+    /// <summary>
+    /// Changes to the session scene, which saves the request in the queue and waits for a guide. Without a session
+    /// scene the request stays stored, the panel closes and the log says why nothing opened.
+    /// </summary>
+    private static void OpenSession(CallWaitingPanel preWait)
+    {
+        if (GameSceneManager.Instance is { } manager && manager.GetSceneIndexByName(SessionSceneName) >= 0)
+        {
+            manager.LoadLevelFadeInDelegate(SessionSceneName);
+            return;
+        }
+
+        Log.Warning($"MenuScene: live sessions are not available yet: the app has no '{SessionSceneName}' scene, so the request " +
+            $"for unit {ScenarioDataCurrent.Shared.SubtopicIndex} of '{ScenarioDataCurrent.Shared.TopicId}' stays stored.");
+        preWait.Window.SetActive(false);
     }
 
     /// <summary>Opens on the units of the topic just practised when the practice led back to them.</summary>

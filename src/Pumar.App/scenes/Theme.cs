@@ -37,6 +37,7 @@ public static class Theme
     /// <summary>A pale brand blue behind a blue icon, and the pale brand yellow around the microphone.</summary>
     public static readonly SKColor BlueSoft = SKColor.Parse("#E1EEF7");
     public static readonly SKColor YellowSoft = SKColor.Parse("#FFF1BF");
+    public static readonly SKColor PurpleSoft = SKColor.Parse("#F1E3EC");
 
     /// <summary>The grounds of the word buttons, and of one tapped wrong.</summary>
     public static readonly SKColor[] Words = [SKColor.Parse("#FFF2C2"), SKColor.Parse("#DDEBF6"), SKColor.Parse("#F1E3EC"), SKColor.Parse("#E3F3E0")];

@@ -10,7 +10,8 @@ namespace Pumar.Tests.App.Scenes;
 /// </summary>
 public sealed class MenuFixture : IDisposable
 {
-    public MenuFixture(string language = Localization.English, Action<SettingsStore>? stored = null, IReadOnlyList<SceneDefinition>? scenes = null)
+    public MenuFixture(string language = Localization.English, Action<SettingsStore>? stored = null, IReadOnlyList<SceneDefinition>? scenes = null,
+        Action<TestHost>? before = null)
     {
         var settings = new SettingsStore();
         settings.SetInt(PrefsKeys.LanguageIsSystemDetected, 1);
@@ -19,6 +20,7 @@ public sealed class MenuFixture : IDisposable
         settings.SetInt(PrefsKeys.HelpOverlayIntro, 1);
         stored?.Invoke(settings);
         Test = new TestHost(scenes ?? PumarApp.Scenes, settings);
+        before?.Invoke(Test);
         PumarApp.Start(Test.Host);
         Test.StepUntil(() => Test.Host.Scenes.GetLoaded(MenuScene.Name) is not null, 20, "the menu");
         Settle();

@@ -16,4 +16,14 @@ internal static class NodeExtensions
         if (node.Host is { } host)
             host.Scenes.KeepAcrossScenes(node.Root());
     }
+
+    /// <summary>The first component of that type on one of the node's parents, nearest first.</summary>
+    public static T? FindParent<T>(this Node node)
+        where T : Component
+    {
+        for (var at = node.Parent; at is not null; at = at.Parent)
+            if (at.Get<T>() is { } found)
+                return found;
+        return null;
+    }
 }

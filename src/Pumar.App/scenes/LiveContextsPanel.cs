@@ -1,0 +1,59 @@
+using Pumar.Engine.UI;
+
+namespace Pumar.App;
+
+/// <summary>The contexts of the chosen live-session topic: one card per unit with its thumbnail and its subtopic name.</summary>
+public sealed record LiveContextsPanel(Node Node, SubtopicSelectWindow Window, BackOnEscape Back)
+{
+    public const float CardWidth = 402;
+    private const float CardHeight = 96;
+
+    public static LiveContextsPanel Build(Node windows, Label title)
+    {
+        var node = Ui.Box(windows, "LiveContextList", 0, 0, windows.Width, windows.Height);
+        var scroll = Ui.Fill(node, "Scroll").Add(new ScrollView());
+        var table = scroll.Content.Add(new Column
+        {
+            Padding = new Thickness(24, 24, 24, 24),
+            Spacing = 12,
+            FitToContent = true,
+            CrossAlign = Alignment.Stretch,
+        });
+        var window = node.Add(new SubtopicSelectWindow
+        {
+            ContextItemPrefab = Card,
+            Table = table,
+            ScrollSubtopic = scroll,
+            LabelTitle = title,
+            ScenarioDataList = ScenarioDataList.Shared,
+            ScenarioSelected = ScenarioDataCurrent.Shared,
+        });
+        var back = node.Add(new BackOnEscape { NotificationBoxParams = Assets.Dialog });
+        back.OnBack += window.BackButton_OnClick;
+        return new LiveContextsPanel(node, window, back);
+    }
+
+    /// <summary>One unit: the thumbnail (its placeholder until the atlas is in), the subtopic name and the difficulty.</summary>
+    public static Node Card()
+    {
+        var node = new Node("Context").At(0, 0, CardWidth, CardHeight);
+        var button = node.Add(new Button
+        {
+            Fill = Theme.Card,
+            HoverFill = Theme.Field,
+            Border = Theme.CardBorder,
+            BorderWidth = 1,
+            CornerRadius = Theme.CardRadius,
+            Shadow = Ui.CardShadow,
+            FocusRingColor = Theme.Focus,
+            PressScale = 0.98f,
+        });
+        var picture = Ui.Box(node, "Thumbnail", 12, 12, 128, 72).Add(new Sprite { Fit = SpriteFit.Cover, CornerRadius = 10 });
+        var name = Ui.Text(node, "Name", 156, 12, CardWidth - 200, 72, size: 16, weight: FontWeight.SemiBold);
+        name.MaxLines = 3;
+        Ui.Icon(node, "Open", "chevron-right", CardWidth - 40, 36, 24, Theme.InkSoft);
+        var item = node.Add(new ContextItem { DisplayName = name, DisplaySprite = picture });
+        button.OnClick += item.Button_OnClick;
+        return node;
+    }
+}
