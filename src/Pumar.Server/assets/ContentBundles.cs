@@ -12,7 +12,7 @@ namespace Pumar.Server.Assets;
 /// guides' suggestions "GuideSuggestions" when the content has them. The archives are made the same from the same files,
 /// so their sums change only with the content. Everything is plain bytes, so any web host can serve the same.
 /// </summary>
-internal sealed class ContentBundles
+public sealed class ContentBundles
 {
     public const string CataloguePath = "catalogue.json";
     public const string BundlesPath = "bundles/";
