@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text.Json;
@@ -22,6 +23,7 @@ public sealed class BundleCache
     private readonly Action<string> _warn;
     private readonly Lock _turn = new();
     private readonly Dictionary<string, BundleFetch> _fetches = [];
+    private readonly ConcurrentDictionary<string, bool> _stored = new(StringComparer.Ordinal);
     private Task<AssetCatalogue>? _catalogue;
 
     /// <param name="catalogueAddress">Where the catalogue is; bundle addresses are taken from it.</param>
@@ -49,14 +51,20 @@ public sealed class BundleCache
             return _catalogue ??= Task.Run(ReadCatalogueAsync);
     }
 
-    /// <summary>Whether the bundle, as the catalogue describes it now, is on the disk.</summary>
+    /// <summary>Whether the bundle, as the catalogue describes it now, is on the disk; the disk is asked once a bundle.</summary>
     public bool IsStored(AssetBundle bundle)
     {
+        var key = bundle.Name + "/" + bundle.Sha256.ToLowerInvariant();
+        if (_stored.ContainsKey(key))
+            return true;
         var sum = Path.Combine(BundlesFolder, bundle.Name + SumSuffix);
         try
         {
-            return File.Exists(sum) && File.ReadAllText(sum).Trim() == bundle.Sha256.ToLowerInvariant()
+            var stored = File.Exists(sum) && File.ReadAllText(sum).Trim() == bundle.Sha256.ToLowerInvariant()
                 && Directory.Exists(FolderOf(bundle));
+            if (stored)
+                _stored.TryAdd(key, true);
+            return stored;
         }
         catch (IOException)
         {

@@ -15,8 +15,16 @@ public static class RemoteAssets
     public static IRemoteAssets Current
     {
         get => Host.Current.Get<State>().Loader;
-        set => Host.Current.Get<State>().Loader = value;
+        set
+        {
+            var state = Host.Current.Get<State>();
+            state.Loader = value;
+            state.IsGiven = true;
+        }
     }
+
+    /// <summary>A loader that knows no key, for a platform that fetches nothing.</summary>
+    public static IRemoteAssets Offline => new NoRemoteAssets();
 
     /// <summary>The way out for the loader's requests, read when it sends its first.</summary>
     public static HttpMessageHandler? Transport
@@ -25,15 +33,30 @@ public static class RemoteAssets
         set => Host.Current.Get<State>().Transport = value;
     }
 
-    /// <summary>Installs the loader of the catalogue that <see cref="Globals.ASSETS_CATALOGUE_URL"/> names, cached in the profile.</summary>
+    /// <summary>
+    /// Installs the loader of <see cref="FromSettings"/>, unless the platform has given one of its own; without a usable
+    /// catalogue address the offline one stays.
+    /// </summary>
     public static void Install(Host host)
     {
+        var state = host.Get<State>();
+        if (!state.IsGiven && FromSettings(host) is { } loader)
+            state.Loader = loader;
+    }
+
+    /// <summary>
+    /// The loader of the catalogue that <see cref="Globals.ASSETS_CATALOGUE_URL"/> names, cached in the profile, whose
+    /// requests take <see cref="Transport"/>; none for an address that is neither https nor http on this machine.
+    /// </summary>
+    public static RemoteAssetLoader? FromSettings(Host host)
+    {
+        using var scope = host.Enter();
         var state = host.Get<State>();
         if (!Uri.TryCreate(Globals.ASSETS_CATALOGUE_URL, UriKind.Absolute, out var address) || !ServiceHttp.IsAllowed(address))
         {
             Log.Error($"RemoteAssets.Install(): the content catalogue '{Globals.ASSETS_CATALOGUE_URL}' is no https address, "
                 + "nor an http address on this machine; content that is not shipped is not loaded.");
-            return;
+            return null;
         }
 
         var log = host.Log;
@@ -44,7 +67,7 @@ public static class RemoteAssets
             () => LazyInitializer.EnsureInitialized(ref http, () => ServiceHttp.CreateClient(state.Transport)),
             TimeSpan.FromSeconds(Globals.API_TIMEOUT),
             message => log.Write(LogLevel.Warning, $"[RemoteAssets] {message}"));
-        state.Loader = new RemoteAssetLoader(host, cache);
+        return new RemoteAssetLoader(host, cache);
     }
 
     /// <summary>
@@ -59,6 +82,8 @@ public static class RemoteAssets
         public IRemoteAssets Loader { get; set; } = new NoRemoteAssets();
 
         public HttpMessageHandler? Transport { get; set; }
+
+        public bool IsGiven { get; set; }
     }
 
     private sealed class NoRemoteAssets : IRemoteAssets

@@ -113,7 +113,7 @@ public class ContentDownloadsTests
             {
                 Globals.Configure([new("ASSETS_CATALOGUE_URL", catalogue.AbsoluteUri)]);
                 RemoteAssets.Transport = _recorder;
-                RemoteAssets.Install(Test.Host);
+                RemoteAssets.Current = RemoteAssets.FromSettings(Test.Host)!;
                 ScenarioDataList.Shared.DeserializeAllTextAssets();
             });
             if (withScene)
