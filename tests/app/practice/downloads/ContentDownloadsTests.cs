@@ -3,6 +3,7 @@ using System.Net.Http.Json;
 using Pumar.App;
 using Pumar.Clients.Assets;
 using Pumar.Engine;
+using Pumar.Engine.UI;
 using Pumar.Tests.Clients.Assets;
 
 namespace Pumar.Tests.App.Practice.Downloads;
@@ -90,6 +91,45 @@ public class ContentDownloadsTests
         Assert.Equal((AssetStatus.Succeeded, 1f), (download.Status, download.PercentComplete));
     }
 
+    [Fact]
+    public async Task The_loading_screen_shows_the_pictures_progress_and_opens_the_gate_only_once_they_are_in()
+    {
+        await using var server = await TestServer.StartAsync();
+        var catalogue = (await server.Http.GetFromJsonAsync<AssetCatalogue>("/assets/catalogue.json"))!;
+        var pictures = catalogue.Resolve("ContextImages");
+        var last = pictures[^1];
+        var held = new TaskCompletionSource();
+        using var test = new TestHost(PumarApp.Scenes);
+        test.Do(() =>
+        {
+            Globals.Configure([new("ASSETS_CATALOGUE_URL", new Uri(server.Address, "/assets/catalogue.json").AbsoluteUri)]);
+            RemoteAssets.Transport = new Holding(Path.GetFileName(last.Address), held.Task);
+            RemoteAssets.Current = RemoteAssets.FromSettings(test.Host)!;
+        });
+        PumarApp.Start(test.Host);
+        ProgressBar Bar() => test.Host.Scenes.GetLoaded("Loading")!.Find("Progress")!.Get<ProgressBar>()!;
+
+        var expected = (float)pictures.Take(pictures.Count - 1).Sum(bundle => bundle.Size) / pictures.Sum(bundle => bundle.Size);
+        await Eventually.True(() =>
+        {
+            test.Frame();
+            return test.Host.Scenes.GetLoaded("Loading") is not null && Math.Abs(Bar().Value - expected) < 1e-3;
+        });
+        test.Step(3);
+        Assert.Null(test.Host.Scenes.GetLoaded(MenuScene.Name));
+        Assert.Equal(expected, Bar().Value, 3);
+        Directory.CreateDirectory(Path.Combine(Repository.Root, "artifacts", "screenshots"));
+        test.Screenshot(Path.Combine(Repository.Root, "artifacts", "screenshots", "loading-pictures.png"));
+
+        held.SetResult();
+        await Eventually.True(() =>
+        {
+            test.Frame();
+            return test.Host.Scenes.GetLoaded(MenuScene.Name) is not null;
+        });
+        Assert.NotNull(test.Read(() => RemoteAssets.PictureFile(Picture)));
+    }
+
     /// <summary>An app whose scene holds the four downloaders, with the loader of the given catalogue installed.</summary>
     private sealed class Downloads : IDisposable
     {
@@ -142,6 +182,17 @@ public class ContentDownloadsTests
         });
 
         public void Dispose() => Test.Dispose();
+    }
+
+    /// <summary>Holds back the bundle of one file name until the test lets it go.</summary>
+    private sealed class Holding(string file, Task gate) : DelegatingHandler(new SocketsHttpHandler())
+    {
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            if (request.RequestUri!.AbsolutePath.EndsWith("/" + file, StringComparison.Ordinal))
+                await gate.WaitAsync(cancellationToken);
+            return await base.SendAsync(request, cancellationToken);
+        }
     }
 
     private sealed class Recorder(HttpMessageHandler inner) : DelegatingHandler(inner)
