@@ -54,7 +54,7 @@ public sealed class BundleCache
     /// <summary>Whether the bundle, as the catalogue describes it now, is on the disk; the disk is asked once a bundle.</summary>
     public bool IsStored(AssetBundle bundle)
     {
-        var key = bundle.Name + "/" + bundle.Sha256.ToLowerInvariant();
+        var key = StoredKey(bundle);
         if (_stored.ContainsKey(key))
             return true;
         var sum = Path.Combine(BundlesFolder, bundle.Name + SumSuffix);
@@ -144,6 +144,7 @@ public sealed class BundleCache
             Directory.Move(unpacked, FolderOf(bundle));
             // Written last: a start that stopped before this line finds the bundle missing and fetches it again.
             await File.WriteAllTextAsync(sum, bundle.Sha256.ToLowerInvariant()).ConfigureAwait(false);
+            _stored.TryAdd(StoredKey(bundle), true);
             return null;
         }
         catch (Exception failure) when (failure is HttpRequestException or OperationCanceledException or IOException
@@ -233,6 +234,8 @@ public sealed class BundleCache
 
         return null;
     }
+
+    private static string StoredKey(AssetBundle bundle) => bundle.Name + "/" + bundle.Sha256.ToLowerInvariant();
 
     private static bool IsInside(string folder, string path)
     {
