@@ -31,6 +31,7 @@ public static class PumarApp
     {
         using var scope = host.Enter();
         Globals.Configure(settings ?? []);
+        RemoteAssets.Install(host);
         Localization.Load(TextsFolder(host.Platform.Device.ReadOnlyDataPath));
         host.Scenes.Load(0, additive: false);
     }

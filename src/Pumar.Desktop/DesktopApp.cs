@@ -187,7 +187,10 @@ public sealed unsafe class DesktopApp
             server = LocalServer.Start(profile.DataFolder, settings, log, message => started.Post(() => Toast.Show(message)));
             // Set before the first frame, in which the loading scene is yet to be made and to send its login.
             using (host.Enter())
+            {
                 PlayFabSession.Current.Transport = server.Transport;
+                RemoteAssets.Transport = server.Transport;
+            }
             app.Loop();
             return 0;
         }

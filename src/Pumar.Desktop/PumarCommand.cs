@@ -69,7 +69,7 @@ public static class PumarCommand
     /// </summary>
     public static (string[] Arguments, string[] Settings) SplitSettings(IReadOnlyList<string> args)
     {
-        string[] options = ["--data", "--profile", "--guide", "--urls", "--add-guide", "--help", "--version"];
+        string[] options = ["--data", "--profile", "--guide", "--urls", "--add-guide", "--write-assets", "--help", "--version"];
         List<string> arguments = [], settings = [];
         for (var i = 0; i < args.Count; i++)
         {

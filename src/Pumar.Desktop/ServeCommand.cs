@@ -2,6 +2,7 @@ using System.CommandLine;
 using Microsoft.Extensions.Logging;
 using Pumar.Server;
 using Pumar.Server.Accounts;
+using Pumar.Server.Assets;
 
 namespace Pumar.Desktop;
 
@@ -22,12 +23,32 @@ public static class ServeCommand
                 + "May be repeated.",
             HelpName = "NAME",
         };
+        var assets = new Option<string?>("--write-assets")
+        {
+            Description = "Writes the content catalogue and its bundles into DIR, for any web host to serve as files, and stops.",
+            HelpName = "DIR",
+        };
         var data = PumarCommand.DataOption();
-        var serve = new Command("serve", "Runs the services that the app talks to, without the app.") { urls, guides, data };
-        serve.SetAction((result, cancel) => RunAsync(
+        var serve = new Command("serve", "Runs the services that the app talks to, without the app.") { urls, guides, data, assets };
+        serve.SetAction((result, cancel) => result.GetValue(assets) is { } folder ? WriteAssets(folder) : RunAsync(
             result.GetValue(data) ?? Profile.DefaultDataFolder(), result.GetValue(urls) ?? ServerOptions.DefaultUrl,
             result.GetValue(guides) ?? [], settings, cancel));
         return serve;
+    }
+
+    private static Task<int> WriteAssets(string folder)
+    {
+        try
+        {
+            ContentBundles.Build(Path.Combine(AppContext.BaseDirectory, "content")).WriteTo(folder);
+            Console.WriteLine($"The content catalogue and its bundles are in {Path.GetFullPath(folder)}.");
+            return Task.FromResult(0);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(failure.Message);
+            return Task.FromResult(1);
+        }
     }
 
     private static async Task<int> RunAsync(string dataFolder, string urls, string[] guides, IReadOnlyList<string> settings,

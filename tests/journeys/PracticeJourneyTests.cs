@@ -91,6 +91,11 @@ public class PracticeJourneyTests
             Assert.True(window.Is(home, Menu.HomeProgress, Theme.Track), "A first run shows conversations done.");
         }
 
+        // The pictures came from the app's own server, whole.
+        Assert.True(log.Contains("PreloaderContextImages.OnDownloadDone(): downloading of "), "The pictures were never fetched.");
+        Assert.False(log.Contains("PreloaderContextImages.OnGetDownloadSize(): 0.00 bytes"), "A first run found the pictures fetched.");
+        Assert.False(log.Contains("[RemoteAssets]"), "A bundle was refused or could not be fetched.");
+
         await OpenUnitAsync(window, practice, shot =>
         {
             Save(shot, "2-units");
@@ -193,6 +198,7 @@ public class PracticeJourneyTests
                    && practice.IsFill(shot, Menu.StartFill, Theme.Yellow)))
         {
             Save(home, "11-home-again");
+            Assert.True(log.Contains("PreloaderContextImages.OnGetDownloadSize(): 0.00 bytes"), "A second run fetched the pictures again.");
             Assert.True(window.Is(home, Menu.HomeProgress, Theme.Blue), "The home page does not count the conversation done.");
         }
 

@@ -23,6 +23,8 @@ public sealed class TestHost : IDisposable
             Settings = settings,
         });
         Do(() => PlayFabSession.Current.Transport = Backend);
+        // Fetched content comes from no host unless a test names one, so that a start never waits on the network.
+        Do(() => RemoteAssets.Current = RemoteAssets.Offline);
     }
 
     /// <summary>The accounts service of this app: it lets the device in and accepts this version of the app.</summary>

@@ -66,4 +66,10 @@ public static class Assets
 
     /// <summary>When a wait in the call queue last timed out.</summary>
     public static StringVariable CallWaitingTimeOutTimeStamp => SharedAssets.Get<StringVariable>("CallWaitingTimeOutTimeStamp");
+
+    /// <summary>Set once the context pictures' download has ended, however it ended; the loading window waits for it.</summary>
+    public static BoolVariable IsContextPreloaded => SharedAssets.Get<BoolVariable>("IsContextPreloaded");
+
+    /// <summary>The fraction of the context pictures' download done, 0 to 1, shown on the loading screen.</summary>
+    public static FloatVariable LoadingPercent => SharedAssets.Get<FloatVariable>("LoadingPercent");
 }

@@ -45,6 +45,7 @@ public static class LoadingScene
             [
                 new(Assets.IsOnboardingDone, IsResetOnEnable: true),
                 new(Assets.IsAppVersionValid, IsResetOnEnable: true),
+                new(Assets.IsContextPreloaded, IsResetOnEnable: true),
             ],
             NotificationBoxParams = Assets.Dialog,
         });
@@ -78,6 +79,18 @@ public static class LoadingScene
         // The operators hear of every sign-in, the start-up's as well as one from the side menu.
         var notice = page.Add(new SignInNotificationSMS { ExecuteOn = SignInNotificationSMS.ExecuteOnEvents.Custom });
         start.OnLoginSuccess += notice.Notify;
+        // Pictures, thumbnails, topics and the guides' suggestions are fetched while the device signs in.
+        var progress = page.Add(new Node("Progress").At(48, 508, 354, 8)).Add(new ProgressBar { Value = 0 });
+        page.Add(new LoadingProgress { Percent = Assets.LoadingPercent, Bar = progress });
+        page.Add(new PreloaderContextImages
+        {
+            AssetLabel = "ContextImages",
+            IsContextPreloaded = Assets.IsContextPreloaded,
+            LoadingPercent = Assets.LoadingPercent,
+        });
+        page.Add(new PreloaderContextImagesThumbnails { AssetContextImagesAtlas = "ContextThumbnails" });
+        page.Add(new PreloaderGuideSuggestions { AssetGuideSuggestionsJSON = "GuideSuggestions", GuideSuggestionsSO = GuideSuggestions.Shared });
+        page.Add(new PreloaderScenarioData { AssetLabel = "ScenarioData", ScenarioDataList = ScenarioDataList.Shared });
         if (Globals.IsGuide)
         {
             WireGuide(page, window, status);

@@ -101,7 +101,7 @@ public class ScenarioDataListTests
     }
 
     [Fact]
-    public void A_unit_without_references_of_its_own_takes_its_pictures_as_references()
+    public void A_unit_without_references_of_its_own_refers_to_its_pictures_thumbnails()
     {
         using var course = new CourseFixture();
         course.Topic("cafe", """{ "Name": "cafe", "ContextImagesUnits": [ { "Images": ["p/1.svg"] }, { "Images": ["p/2.svg"], "RefImages": [] } ] }""");
@@ -109,7 +109,7 @@ public class ScenarioDataListTests
 
         course.Do(list.DeserializeAllTextAssets);
 
-        Assert.Equal(["cafe/p/1.svg"], list.GetScenarioDataByName("cafe").ContextImagesUnits[0].RefImages.Select(path => path[^12..]));
+        Assert.Equal(["ContextThumbnails[1]"], list.GetScenarioDataByName("cafe").ContextImagesUnits[0].RefImages);
         Assert.Equal(1, course.Do(() => list.GetContextImagesCountByScenarioName("cafe", 0)));
         Assert.Equal(0, course.Do(() => list.GetContextImagesCountByScenarioName("cafe", 1)));
     }

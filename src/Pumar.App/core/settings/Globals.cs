@@ -206,6 +206,12 @@ public static class Globals
 
     public const string GuideRole = "Guide";
 
+    /// <summary>
+    /// Where the content catalogue is, the list of bundles of pictures and data that are fetched rather than shipped; the
+    /// app's own server's while not given. Any web host that serves the catalogue and its bundles as files will do.
+    /// </summary>
+    public static string ASSETS_CATALOGUE_URL => S.Get(nameof(ASSETS_CATALOGUE_URL), LOCAL_SERVER + "/assets/catalogue.json");
+
     private static bool IsLocalBackend => S.Get(PLAYFAB_API_HOST).Length == 0;
 
     private static bool IsLocalSms => S.Get("NEXMO_API_HOST").Length == 0;

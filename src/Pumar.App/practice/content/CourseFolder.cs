@@ -14,6 +14,9 @@ public static class CourseFolder
     public const string SubtopicsFile = "subtopics.json";
     public const string LinesFile = "lines.json";
 
+    /// <summary>The address of the atlas of the pictures' thumbnails.</summary>
+    public const string ThumbnailAtlas = "ContextThumbnails";
+
     /// <summary>
     /// The topics of the folder, their texts read but not yet parsed. A topic file that cannot be read is logged by
     /// name and its topic left out; the others still load.
@@ -84,6 +87,34 @@ public static class CourseFolder
         }
     }
 
+    /// <summary>
+    /// A topic delivered whole, as one JSON object: the topic file's members with its units under "SubtopicList" and its
+    /// lines under "List"; its pictures lie in the course under the topic's id. None when the text is no such object.
+    /// </summary>
+    public static ScenarioData? ParseTopic(string json, string source)
+    {
+        try
+        {
+            var whole = JsonSerializer.Deserialize<WholeTopic>(json, ScenarioData.Json) ?? throw new JsonException("the text holds null");
+            if (string.IsNullOrEmpty(whole.Name))
+                throw new JsonException("the topic has no name");
+            var pictures = $"{DefaultName}/{whole.Name}";
+            return new ScenarioData
+            {
+                Name = whole.Name,
+                DisplayName = whole.DisplayName ?? new ScenarioData.Language(),
+                ContextImagesUnits = [.. (whole.ContextImagesUnits ?? []).Select(group => Pictures(group, pictures))],
+                SubtopicList = [.. (whole.SubtopicList ?? []).OfType<ScenarioData.SubtopicData>()],
+                List = [.. (whole.List ?? []).OfType<ScenarioData.Scenario>()],
+            };
+        }
+        catch (JsonException failure)
+        {
+            Log.Error($"CourseFolder.ParseTopic(): the topic '{source}' cannot be read: {failure.Message}");
+            return null;
+        }
+    }
+
     private static TextAsset? ReadText(string topicFolder, string name)
     {
         var path = Path.Combine(topicFolder, name);
@@ -91,14 +122,16 @@ public static class CourseFolder
     }
 
     /// <summary>
-    /// A unit's pictures as paths from the app's read-only data, where pictures are looked up. A unit that names no
-    /// references of its own takes its pictures as references.
+    /// A unit's pictures as paths from the app's read-only data, which are also their addresses in the fetched bundles. A
+    /// unit that names no references of its own refers to its pictures' thumbnails in the atlas, by file name.
     /// </summary>
     private static ScenarioData.ContextImage Pictures(PictureGroup? group, string topicFolder)
     {
         string Resolve(string picture) => Path.IsPathRooted(picture) ? picture : $"{topicFolder}/{picture}";
         var images = (group?.Images ?? []).OfType<string>().Select(Resolve).ToArray();
-        var references = group?.RefImages is { } given ? given.OfType<string>().Select(Resolve).ToArray() : images;
+        var references = group?.RefImages is { } given
+            ? given.OfType<string>().Select(Resolve).ToArray()
+            : [.. images.Select(image => $"{ThumbnailAtlas}[{Path.GetFileNameWithoutExtension(image)}]")];
         return new ScenarioData.ContextImage { Images = images, RefImages = references };
     }
 
@@ -110,6 +143,20 @@ public static class CourseFolder
         public ScenarioData.Language? DisplayName { get; set; }
 
         public PictureGroup?[]? ContextImagesUnits { get; set; }
+    }
+
+    /// <summary>A topic with its units and lines, as one text.</summary>
+    private sealed class WholeTopic
+    {
+        public string? Name { get; set; }
+
+        public ScenarioData.Language? DisplayName { get; set; }
+
+        public PictureGroup?[]? ContextImagesUnits { get; set; }
+
+        public List<ScenarioData.SubtopicData?>? SubtopicList { get; set; }
+
+        public List<ScenarioData.Scenario?>? List { get; set; }
     }
 
     /// <summary>A unit's pictures as written, where a missing list differs from an empty one.</summary>

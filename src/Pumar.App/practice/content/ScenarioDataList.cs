@@ -8,6 +8,9 @@ namespace Pumar.App;
 /// </summary>
 public sealed class ScenarioDataList : SharedAsset
 {
+    /// <summary>The start of a topic's address among the fetched assets; the topic's id follows it.</summary>
+    public const string TopicAddress = "ScenarioData/";
+
     private bool _courseRead;
 
     /// <summary>The running app's topic list.</summary>
@@ -35,6 +38,8 @@ public sealed class ScenarioDataList : SharedAsset
             var dataRoot = Host.Current.Platform.Device.ReadOnlyDataPath;
             var topics = Pumar.App.CourseFolder.Read(Path.Combine(dataRoot, CourseFolder), dataRoot);
             Data.AddRange(topics.Select(topic => new DataBank { ScenarioData = topic }));
+            if (RefScenarioData.Length == 0)
+                RefScenarioData = [.. topics.Select(topic => TopicAddress + topic.Name)];
         }
 
         foreach (var item in Data)

@@ -29,7 +29,7 @@ public sealed class UnitHeader : Component
         var subtopic = topic.SubtopicList.FirstOrDefault(entry => entry.Unit == unit)?.Topic;
         Title?.Text = subtopic?.GetLanguageByCode(code) is { Length: > 0 } name ? name : topic.DisplayName.GetLanguageByCode(code) ?? "";
         if (Picture is not null && unit >= 0 && unit < topic.ContextImagesUnits.Length)
-            Picture.Path = topic.ContextImagesUnits[unit]?.Images.FirstOrDefault();
+            Picture.Path = RemoteAssets.PictureFile(topic.ContextImagesUnits[unit]?.Images.FirstOrDefault());
         foreach (var label in ReferenceCodes)
             label.Text = code.ToUpperInvariant();
     }

@@ -64,7 +64,7 @@ public sealed class ScenarioSelectWindow : Component
     }
 
     private string? FirstPicture(string id) =>
-        Zoru.ScenarioDataList.GetScenarioDataByName(id).ContextImagesUnits.FirstOrDefault()?.Images.FirstOrDefault();
+        RemoteAssets.PictureFile(Zoru.ScenarioDataList.GetScenarioDataByName(id).ContextImagesUnits.FirstOrDefault()?.Images.FirstOrDefault());
 
     /// <summary>A topic as the list shows it: its name in the reference language and its id.</summary>
     public readonly record struct GenericItem(string Name, string Id);

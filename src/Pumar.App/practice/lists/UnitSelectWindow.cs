@@ -53,7 +53,7 @@ public sealed class UnitSelectWindow : Component
         var units = Zoru.ScenarioDataList.GetTopicListByScenarioName(id);
         var topic = Zoru.ScenarioDataList.GetScenarioDataByName(id);
         LabelTitle?.Text = ReferenceLanguage.Text(topic.DisplayName) ?? "";
-        SpritePicture?.Path = topic.ContextImagesUnits.FirstOrDefault()?.Images.FirstOrDefault();
+        SpritePicture?.Path = RemoteAssets.PictureFile(topic.ContextImagesUnits.FirstOrDefault()?.Images.FirstOrDefault());
         Log.Warning("UnitItem count: " + count);
 
         Table.Node.DestroyChildren();
