@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Hosting;
 using Pumar.Server.Accounts;
+using Pumar.Server.Feedback;
 using Pumar.Server.Rooms;
 using Pumar.Server.Speech;
 using Pumar.Server.Tables;
@@ -41,6 +42,7 @@ public sealed class PumarServer : IAsyncDisposable
         builder.Services.AddAccounts(options);
         builder.Services.AddTables(options);
         builder.Services.AddRooms(options);
+        builder.Services.AddFeedback();
 
         var app = builder.Build();
         app.MapGet("/health", context => context.Response.WriteAsync(HealthText));
@@ -48,6 +50,7 @@ public sealed class PumarServer : IAsyncDisposable
         app.MapAccounts();
         app.MapTables();
         app.MapRooms();
+        app.MapFeedback();
 
         try
         {
