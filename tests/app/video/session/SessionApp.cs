@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Microsoft.Extensions.DependencyInjection;
 using Pumar.App;
+using Pumar.Engine;
 using Pumar.Engine.UI;
 using Pumar.Server.Tables;
 
@@ -10,7 +11,8 @@ namespace Pumar.Tests.App.Video;
 internal sealed class SessionApp : IDisposable
 {
     public SessionApp(TestServer server, VideoChatController.App role = VideoChatController.App.Student, float sessionSeconds = 480,
-        TableTransport? transport = null, bool uploadOnStart = false, Action? beforeLoad = null, string name = "Ana Lú")
+        TableTransport? transport = null, bool uploadOnStart = false, Action? beforeLoad = null, string name = "Ana Lú",
+        Action<Node, SessionApp>? layout = null, BoolVariable? selfieShare = null)
     {
         Transport = transport ?? new TableTransport();
         Server = server;
@@ -19,6 +21,7 @@ internal sealed class SessionApp : IDisposable
             Controller = node.Add(new VideoChatController
             {
                 CurrentApp = role,
+                SelfieShareEnabled = selfieShare,
                 VideoSessionTime = SessionTime,
                 VideoRunningTime = RunningTime,
                 VideoSessionCompletedThreshold = Threshold,
@@ -35,6 +38,7 @@ internal sealed class SessionApp : IDisposable
             Controller.OnSessionEndAboveThreshold += () => Events.Add("above");
             Controller.OnSessionEndBelowThreshold += () => Events.Add("below");
             Controller.NotificationBoxShow += () => Events.Add("dialog");
+            layout?.Invoke(node, this);
         }, transport: Transport, beforeLoad: () =>
         {
             Localization.Load(Path.Combine(Repository.Content, "texts"));
