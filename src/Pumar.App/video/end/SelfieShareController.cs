@@ -60,9 +60,10 @@ public sealed class SelfieShareController : Component
     {
         GraphicsStudent?.SetActive(false);
         Counter?.SetActive(false);
+        using var picture = Screenshot();
+        // The flash follows the picture, which must not catch it.
         Flash?.SetActive(true);
         Utilities.RunAtEndOfFrame(() => Flash?.SetActive(false), this);
-        using var picture = Screenshot();
         ShareSheet.Current.Share(ShareMessage, picture, Input.PointerPosition, result =>
         {
             FinishedSharing();

@@ -114,7 +114,12 @@ public sealed class SessionEndTests
         var folder = Path.Combine(app.Test.Data.Path, "Pictures");
         var picture = Assert.Single(Directory.GetFiles(folder, "*.png"));
         using (var image = SKBitmap.Decode(picture))
+        {
             Assert.Equal((450, 900), (image.Width, image.Height));
+            // The logo is in the picture, and the flash that follows it is not.
+            Assert.Equal(Theme.Yellow, image.GetPixel(367, 860));
+        }
+
         Assert.Contains(picture, app.Test.Read(() => Toast.Current));
         Assert.False(share.Logo.ActiveInHierarchy || share.ModalCollider.ActiveInHierarchy || share.GraphicsStudent!.ActiveInHierarchy);
         Assert.True(app.Test.Log.Contains("Share Result = Completed"));

@@ -53,10 +53,10 @@ public sealed class SessionRoadTests(QueueServer queue) : IClassFixture<QueueSer
         Assert.InRange(float.Parse(logged["SessionTime"], System.Globalization.CultureInfo.InvariantCulture), 11.9f, 12.1f);
 
         app.Test.Step(0.5);
-        experience.Good.Click();
-        experience.Survey.Click();
+        app.Do(experience.Good.Click);
+        app.Do(experience.Survey.Click);
         Assert.Equal(["url"], opened);
-        experience.Close.Click();
+        app.Do(experience.Close.Click);
         Assert.Equal(1, sessionEnded);
     }
 
