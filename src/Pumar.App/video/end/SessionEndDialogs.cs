@@ -26,7 +26,7 @@ public static class SessionEndDialogs
     {
         var window = Ui.Fill(parent, "CallExperience");
         Ui.Scrim(window, "Scrim");
-        var card = Ui.Card(window, "Card", (parent.Width - CardWidth) / 2, 150, CardWidth, 560).Node;
+        var card = Ui.Card(window, "Card", (parent.Width - CardWidth) / 2, 180, CardWidth, 490).Node;
         var title = Ui.Text(card, "Title", Theme.Margin, Theme.Margin, Inside - Theme.ControlHeight, 48, "App.Session.Experience.Title",
             Theme.Title, FontWeight.SemiBold);
         var close = Ui.IconButton(card, "Close", "close", CardWidth - Theme.ControlHeight - 8, 8, Theme.InkSoft);
@@ -51,7 +51,7 @@ public static class SessionEndDialogs
 
         var aboveForm = Ui.Box(card, "AboveForm", Theme.Margin, 144, Inside, 330);
         var (aboveText, aboveEmail, aboveSend) = Form(aboveForm, "CallExperience.Above.FeedbackDefaultText");
-        var failed = Ui.Text(card, "SendFailed", Theme.Margin, 490, Inside, 48, size: Theme.Small, color: Theme.Red);
+        var failed = Ui.Text(card, "SendFailed", Theme.Margin, 428, Inside, 48, size: Theme.Small, color: Theme.Red);
 
         var states = new StateMachine(above, aboveNeutral, aboveBadFeedback, below, belowFeedback);
         var feedback = window.Add(new Feedback());
