@@ -3,6 +3,7 @@ using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Hosting;
 using Pumar.Server.Accounts;
 using Pumar.Server.Assets;
+using Pumar.Server.Feedback;
 using Pumar.Server.Rooms;
 using Pumar.Server.Speech;
 using Pumar.Server.Tables;
@@ -43,6 +44,7 @@ public sealed class PumarServer : IAsyncDisposable
         builder.Services.AddTables(options);
         builder.Services.AddRooms(options);
         builder.Services.AddAssets(options);
+        builder.Services.AddFeedback();
 
         var app = builder.Build();
         app.MapGet("/health", context => context.Response.WriteAsync(HealthText));
@@ -51,6 +53,7 @@ public sealed class PumarServer : IAsyncDisposable
         app.MapTables();
         app.MapRooms();
         app.MapAssets();
+        app.MapFeedback();
 
         try
         {

@@ -55,6 +55,8 @@ public static class MenuScene
         });
         // An item left in the call queue by an app that ended during a wait goes before the student can ask again.
         page.Add("CallQueue").Add(new VideoCallQueueStudentPrep { Username = Assets.Username });
+        // A session log that did not reach the table, or that a crash left behind, goes there at the next start.
+        page.Add("SessionLogs").Add(new VideoSessionLogger { UploadOnStart = true });
         var english = page.Add("StudyEnglish").Add(new EnableEventRaiser());
         var menu = sideMenu.Node.Add(new ActionBarMenu
         {

@@ -13,14 +13,14 @@ public sealed class HighLevelOperations : Component
 
     private IDynamoDBContext Context => _context ??= DynamoDBBase.Clients.Context;
 
-    /// <summary>Saves the record as the one item under its keys.</summary>
-    public void PerformCreateOperation<T>(T? item, Action? finished = null)
+    /// <summary>Saves the record as the one item under its keys; a caller that must know of a failure passes <paramref name="failed"/>.</summary>
+    public void PerformCreateOperation<T>(T? item, Action? finished = null, Action? failed = null)
         where T : class
     {
         if (item is null)
             Log.Error("HighLevelOperations.PerformCreateOperation(): item was NULL!");
         else
-            _ = RunAsync("PerformCreateOperation", "save", () => Context.SaveAsync(item), typeof(T), finished);
+            _ = RunAsync("PerformCreateOperation", "save", () => Context.SaveAsync(item), typeof(T), finished, failed);
     }
 
     /// <summary>Deletes the item under the record's hash and range keys; an item that is not there is no failure.</summary>
@@ -42,7 +42,8 @@ public sealed class HighLevelOperations : Component
             return batch.ExecuteAsync();
         }, typeof(T), finished);
 
-    private static async Task RunAsync(string operation, string? verb, Func<Task> request, Type record, Action? finished)
+    private static async Task RunAsync(string operation, string? verb, Func<Task> request, Type record, Action? finished,
+        Action? failed = null)
     {
         try
         {
@@ -52,6 +53,7 @@ public sealed class HighLevelOperations : Component
         catch (Exception failure)
         {
             Log.Error($"HighLevelOperations.{operation}(): {failure.GetType().Name}: {failure.Message}");
+            SceneEvents.Raise(failed, $"HighLevelOperations.{operation}");
             return;
         }
 

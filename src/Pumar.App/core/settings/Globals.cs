@@ -163,6 +163,9 @@ public static class Globals
 
     public static string TTS_BING_API_KEY => S.Get(nameof(TTS_BING_API_KEY));
 
+    /// <summary>The web form that takes the after-session feedback; our own server's unless a deployment names another.</summary>
+    public static string FeedbackFormURL => S.Get(nameof(FeedbackFormURL), LOCAL_SERVER + "/feedback");
+
     /// <summary>The SMS service's send address; the app's own server, which keeps the messages, while no host is given.</summary>
     public static string NEXMO_API_ENDPOINT => Endpoint("NEXMO_API_HOST", "/sms/json", LOCAL_SERVER);
 

@@ -1,0 +1,67 @@
+using Pumar.App;
+using Pumar.Engine;
+
+namespace Pumar.Tests.App.Video;
+
+/// <summary>A student's session along its whole road on the session screen, the channel's part played by the test.</summary>
+public sealed class SessionRoadTests(QueueServer queue) : IClassFixture<QueueServer>
+{
+    [Fact]
+    public async Task Runs_counts_down_shares_ends_the_call_logs_and_counts_it_once_and_asks_about_the_experience()
+    {
+        TimerCountdown countdown = null!;
+        SessionEndDialogs.Experience experience = null!;
+        List<string?> opened = [];
+        var sharing = new BoolVariable(true);
+        var leftChannel = 0;
+        var sessionEnded = 0;
+        using var app = new SessionApp(queue.Server, sessionSeconds: 12, name: "Road Rui", layout: (node, session) =>
+        {
+            var screen = node.Add(new Node("Screen").At(0, 0, 450, 900));
+            SessionCountdownView.Build(screen);
+            countdown = node.Add(new TimerCountdown { TimeFrom = new FloatReference(12), TimeRunning = session.RunningTime });
+            var share = SessionEndDialogs.BuildShare(screen, sharing);
+            experience = SessionEndDialogs.Build(screen);
+            var survey = node.Add(new SurveyLauncher { LaunchFlag = new BoolVariable(), WebView = new Opener(opened) });
+            SessionRoad.Connect(session.Controller, countdown, session.Logger, experience.Dialog, share.Controller, survey);
+            // The channel: leaving it closes it, and its close reaches the controller; a second report follows.
+            session.Controller.OnShutdownVideoChat += () =>
+            {
+                leftChannel++;
+                session.Controller.VideoDisconnected();
+                session.Controller.VideoDisconnected();
+            };
+            session.Controller.OnSessionEnd += () => sessionEnded++;
+        }, beforeLoad: Config.FillDefaultsIfEmpty, selfieShare: sharing);
+        app.Do(app.Controller.StartConnection);
+        app.Test.Step(1);
+        app.Do(app.Controller.VideoConnected);
+        app.Test.Step(12.5);
+        Assert.InRange(app.RunningTime.Value, 11.9f, 12.1f);
+        Assert.Equal(0, leftChannel);
+
+        // The counter runs, the picture is taken and the call ends.
+        app.Test.Step(3.5);
+        Assert.Equal(1, leftChannel);
+        Assert.Single(Directory.GetFiles(Path.Combine(app.Test.Data.Path, "Pictures"), "*.png"));
+        Assert.Equal(1, app.Completed);
+        Assert.Equal(["disconnected", "above"], app.Events);
+        Assert.True(experience.Dialog.IsShown);
+
+        await app.Test.StepUntilAsync(() => !app.Logger.IsProcessing && app.Stored is null);
+        var logged = Assert.Single(app.Table("Road Rui"));
+        Assert.InRange(float.Parse(logged["SessionTime"], System.Globalization.CultureInfo.InvariantCulture), 11.9f, 12.1f);
+
+        app.Test.Step(0.5);
+        app.Do(experience.Good.Click);
+        app.Do(experience.Survey.Click);
+        Assert.Equal(["url"], opened);
+        app.Do(experience.Close.Click);
+        Assert.Equal(1, sessionEnded);
+    }
+
+    private sealed class Opener(List<string?> opened) : IWebViewOpener
+    {
+        public void OpenURL(string? url) => opened.Add(url);
+    }
+}
