@@ -8,8 +8,11 @@ namespace Pumar.Tests.App.Scenes;
 /// <summary>The road from the home card to the session scene, driven by pointer as a student goes it.</summary>
 public class LiveSessionMenuTests
 {
+    // The app's scenes but the session's, which these tests stand in for or leave out.
+    private static readonly IReadOnlyList<SceneDefinition> WithoutSession = [.. PumarApp.Scenes.Where(scene => scene.Path != SessionScene.Path)];
+
     private static readonly IReadOnlyList<SceneDefinition> WithSession =
-        [.. PumarApp.Scenes, new SceneDefinition("Scenes/Session.scene", scene => scene.Add("Session"))];
+        [.. WithoutSession, new SceneDefinition(SessionScene.Path, scene => scene.Add("Session"))];
 
     private static MenuFixture Menu(IReadOnlyList<SceneDefinition>? scenes = null, Action<TestHost>? before = null, string? progress = null) =>
         new(stored: settings =>
@@ -217,7 +220,7 @@ public class LiveSessionMenuTests
     [Fact]
     public void Without_a_session_scene_the_request_stays_stored_and_the_panel_closes()
     {
-        using var app = Menu();
+        using var app = Menu(WithoutSession);
         app.Do(() => User.Name = "Ana");
         Choose(app, "at-the-cafe", 0);
         app.Click(app.Node("Live").Find("Request")!);

@@ -41,7 +41,7 @@ public sealed class HelpManager : Component
             if (ContextConfig.State is not { } state)
                 return null;
             string? key;
-            if (state.Value == ContextConfig.UseContextState)
+            if (state.Value == ContextConfig.UseContextState.ToString())
             {
                 if (ContextConfig.ScenarioSelected is not { } selected)
                     return null;
@@ -124,7 +124,7 @@ public sealed class HelpManager : Component
         public StringVariable? State { get; init; }
 
         /// <summary>The mode in which the topic chooses the help; in the other the mode's name does.</summary>
-        public string UseContextState { get; init; } = "Draw";
+        public ToolbarVideoChatGuide.States UseContextState { get; init; }
 
         public ScenarioDataCurrent? ScenarioSelected { get; init; }
     }

@@ -59,7 +59,7 @@ public class HelpManagerTests
         var (test, help) = Scene(scene => HelpPages.Build(scene, new HelpManager.ContextSettings
         {
             State = state,
-            UseContextState = "Draw",
+            UseContextState = ToolbarVideoChatGuide.States.Draw,
             ScenarioSelected = selected,
         }, ignoreContext: false,
         [
