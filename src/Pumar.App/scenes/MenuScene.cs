@@ -98,13 +98,14 @@ public static class MenuScene
         bar.Bar.OnHelpButtonClick += help.ShowHelp;
         // A first start asks for the display language first; the introduction then follows in that language.
         var introAfterChooser = false;
-        void Introduce() => Utilities.RunAtEndOfFrame(() =>
+        // The chooser decides at its start and shows at the end of that frame, so the introduction looks a moment later.
+        void Introduce() => Utilities.RunLater(() =>
         {
             if (chooser.Content.ActiveSelf)
                 introAfterChooser = true;
             else
                 help.ShowHelp();
-        }, help);
+        }, 0.2f, help);
         // Both take the first visit's branch on one flag; whichever starts first introduces.
         menuWindow.ShowHelp += Introduce;
         live.Controller.ShowHelpOverlayIntro += Introduce;

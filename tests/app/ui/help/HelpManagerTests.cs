@@ -94,7 +94,10 @@ public class HelpManagerTests
     [Fact]
     public void The_menus_help_button_and_first_visit_show_the_introduction()
     {
-        using var test = new TestHost(PumarApp.Scenes);
+        // The display language was chosen before, so no chooser comes first.
+        var settings = new SettingsStore();
+        settings.SetInt(PrefsKeys.LanguageIsSystemDetected, 1);
+        using var test = new TestHost(PumarApp.Scenes, settings);
         test.Load();
         test.StepUntil(() => test.Read(() => test.Host.Scenes.Active?.Name == MenuScene.Name), what: "the menu");
         test.StepUntil(() => test.Read(() => test.Host.Scenes.Active!.FindAll<HelpManager>().Single().IsOverlayShowing), what: "the introduction");
