@@ -177,7 +177,7 @@ public static class MenuScene
 
         controller.StartVideoCallWaiting += () =>
         {
-            if (!string.IsNullOrEmpty(User.Name) && User.Name != User.DEFAULT_NAME)
+            if (QueueKeys.IsQueueKey(User.Name))
             {
                 AskForMode();
                 return;

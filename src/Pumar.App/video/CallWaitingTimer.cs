@@ -137,6 +137,8 @@ public sealed class CallWaitingTimer : Component
             return;
         if (_timePausedAt is { } pausedAt)
             _timer.SetCurrentTime(_timer.GetCurrentTime() + (float)(Host.Clock.GetUtcNow() - pausedAt).TotalSeconds);
+        // The time away is counted once, however often the return is reported.
+        _timePausedAt = null;
         _timeLeft = CountdownTimerStartValue - _timer.GetCurrentTime();
         if (_timeLeft <= 0)
             CountdownTimerReachedZero();

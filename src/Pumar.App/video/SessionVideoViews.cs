@@ -100,7 +100,7 @@ public sealed class SessionVideoViews
         {
             Root = root,
             Connection = channel,
-            ConfigValue = root.Add(new SetAgoraConfigValue { Config = config }),
+            ConfigValue = root.Add(new SetAgoraConfigValue { Config = config, SessionWithoutVideo = Assets.SessionWithoutVideo }),
             Reconnection = root.Add(new VideoReconnectManager { _connectionAgora = channel }),
             Controls = root.Add(new CallAppAgoraUI
             {

@@ -1,9 +1,15 @@
 namespace Pumar.App;
 
-/// <summary>Turns video on in the channel's settings when its screen starts, and on request.</summary>
+/// <summary>
+/// Turns video on in the channel's settings when its screen starts, unless the session was asked for without video, and
+/// on request.
+/// </summary>
 public sealed class SetAgoraConfigValue : Component
 {
     public AgoraConfig? Config { get; set; }
+
+    /// <summary>The request's choice of a session without the student's video, which holds over the default.</summary>
+    public BoolVariable? SessionWithoutVideo { get; set; }
 
     public void SetVideoEnabled(bool value)
     {
@@ -20,5 +26,10 @@ public sealed class SetAgoraConfigValue : Component
     {
         Log.Info("[agora] Setting agora config video enabled default to true on Start.");
         SetVideoEnabled(true);
+        if (SessionWithoutVideo is { Value: true })
+        {
+            Log.Info("[agora] The session was asked for without video: video stays off.");
+            SetVideoEnabled(false);
+        }
     }
 }

@@ -142,12 +142,16 @@ public class LiveSessionMenuTests
             app.Node("LiveTopicList").Descendants().Select(node => node.Get<TopicItem>()?.DisplayName).OfType<string>());
     }
 
-    [Fact]
-    public async Task A_student_without_a_display_name_gives_one_before_choosing_the_mode()
+    [Theory]
+    [InlineData(User.DEFAULT_NAME)]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("Guest " + User.DEFAULT_NAME)]
+    public async Task A_student_without_a_display_name_gives_one_before_choosing_the_mode(string name)
     {
         using var app = Menu();
         app.Test.Backend.Answers["Client/UpdateUserTitleDisplayName"] = _ => FakeBackend.Ok(new { DisplayName = "Ana" });
-        app.Do(() => User.Name = User.DEFAULT_NAME);
+        app.Do(() => User.Name = name);
         Choose(app, "at-the-doctors", 2);
         app.Click(app.Node("Live").Find("Request")!);
 

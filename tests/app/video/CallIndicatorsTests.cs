@@ -36,6 +36,33 @@ public sealed class CallIndicatorsTests : IDisposable
             Assert.True(_test.Log.Contains("[agora] Signal color quality out of bounds!"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_session_asked_for_without_video_joins_with_the_own_camera_off(bool withoutVideo)
+    {
+        var engine = new FakeRtcEngine();
+        SessionVideoViews views = null!;
+        var config = new AgoraConfig { AppID = new string('a', 32) };
+        _test.Do(() =>
+        {
+            Assets.SessionWithoutVideo.Value = withoutVideo;
+            var parent = _test.Host.Scenes.Active!.Add(new Node("Session").At(0, 0, 450, 900));
+            views = SessionVideoViews.Build(parent, config, new StringVariable("Ana"));
+            views.Connection.CreateEngine = _ => engine;
+        });
+        _test.Frame();
+        _test.Do(() =>
+        {
+            views.Connection.Connect();
+            views.Controls.SetGUIState();
+        });
+
+        Assert.Equal(!withoutVideo, config.VideoEnabled);
+        Assert.Equal(withoutVideo, engine.Calls.Contains("local video False"));
+        Assert.Equal((!withoutVideo, withoutVideo), (views.LocalVideo.Node.ActiveSelf, views.LocalVideoOff.ActiveSelf));
+    }
+
     [Fact]
     public void The_views_join_the_controls_to_the_channel_and_show_a_way_back_when_calls_cannot_run()
     {

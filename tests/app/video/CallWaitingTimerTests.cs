@@ -159,6 +159,31 @@ public sealed class CallWaitingTimerTests(QueueServer queue) : IClassFixture<Que
     }
 
     [Fact]
+    public async Task Time_away_counts_once_as_waited_and_a_wait_over_by_then_ends_as_at_zero()
+    {
+        using var app = new WaitApp(queue.Server.Address, "Away", waitSeconds: 30);
+        await app.StartAsync();
+        await app.LandedAsync("save", () => app.Test.Step(0.5));
+        var before = app.Timer.TimeLeft;
+
+        app.Do(app.Timer.SetPauseTime);
+        app.Test.Clock.Advance(TimeSpan.FromSeconds(10));
+        // The return may be reported more than once: the time away still counts once.
+        app.Do(app.Timer.ValidateTimer);
+        app.Do(app.Timer.ValidateTimer);
+        Assert.InRange(app.Timer.TimeLeft, before - 10.05f, before - 9.95f);
+        Assert.True(app.Timer.IsTimerRunning);
+
+        app.Do(app.Timer.SetPauseTime);
+        app.Test.Clock.Advance(TimeSpan.FromSeconds(app.Timer.TimeLeft));
+        await app.LandedAsync("delete", app.Timer.ValidateTimer);
+        Assert.False(app.Timer.IsTimerRunning);
+        Assert.Equal(["started", "zero"], app.Events);
+        Assert.Equal([CallWaitingTimer.CountdownZeroDialog], app.Dialogs);
+        Assert.Empty(await app.QueueAsync());
+    }
+
+    [Fact]
     public async Task Leaving_the_scene_during_a_wait_removes_its_item()
     {
         using var app = new WaitApp(queue.Server.Address, "Leaver");
