@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net;
 using System.Net.Http.Json;
 using Pumar.App;
 using Pumar.Clients.Assets;
@@ -50,6 +51,8 @@ public class ContentDownloadsTests
         Assert.Contains("    >>> Result: Succeeded", second.Lines);
         Assert.Equal(1, second.Read(() => Assets.LoadingPercent.Value));
         Assert.DoesNotContain(second.Requests, path => path.Contains("/bundles/", StringComparison.Ordinal));
+        // The catalogue itself is only asked after: the host answers that the one kept is still its own.
+        Assert.Equal([("/assets/catalogue.json", HttpStatusCode.NotModified)], second.Answers);
         Assert.NotNull(second.Read(() => RemoteAssets.PictureFile(Picture)));
     }
 
@@ -206,6 +209,8 @@ public class ContentDownloadsTests
 
         public IReadOnlyList<string> Requests => _recorder.Paths;
 
+        public IReadOnlyList<(string Path, HttpStatusCode Status)> Answers => _recorder.Answers;
+
         public T Read<T>(Func<T> read) => Test.Read(read);
 
         /// <summary>Runs frames until the pictures' downloader has opened the gate.</summary>
@@ -239,11 +244,17 @@ public class ContentDownloadsTests
     {
         public List<string> Paths { get; } = [];
 
-        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        /// <summary>Each answer's path and status, in the order they came.</summary>
+        public List<(string Path, HttpStatusCode Status)> Answers { get; } = [];
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
         {
             lock (Paths)
                 Paths.Add(request.RequestUri!.AbsolutePath);
-            return base.SendAsync(request, cancellationToken);
+            var response = await base.SendAsync(request, cancellationToken);
+            lock (Answers)
+                Answers.Add((request.RequestUri!.AbsolutePath, response.StatusCode));
+            return response;
         }
     }
 }
