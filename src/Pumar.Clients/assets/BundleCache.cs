@@ -123,11 +123,7 @@ public sealed class BundleCache
             response.EnsureSuccessStatusCode();
             var text = await response.Content.ReadAsStringAsync(limit.Token).ConfigureAwait(false);
             var catalogue = AssetCatalogue.Parse(text);
-            Directory.CreateDirectory(_folder);
-            File.Delete(version);
-            await File.WriteAllTextAsync(kept, text, CancellationToken.None).ConfigureAwait(false);
-            if (response.Headers.ETag is { IsWeak: false } given)
-                await File.WriteAllTextAsync(version, given.ToString(), CancellationToken.None).ConfigureAwait(false);
+            await KeepAsync(kept, text, version, response.Headers.ETag).ConfigureAwait(false);
             return catalogue;
         }
         catch (Exception failure) when (failure is HttpRequestException or OperationCanceledException or JsonException or IOException)
@@ -136,6 +132,24 @@ public sealed class BundleCache
                 throw new IOException($"The content catalogue at {_catalogueAddress} cannot be read: {failure.Message}", failure);
             _warn($"The content catalogue at {_catalogueAddress} cannot be read ({failure.Message}); the one kept from before is used.");
             return known;
+        }
+    }
+
+    /// <summary>Keeps the catalogue for later starts; one that cannot be kept still serves this run.</summary>
+    private async Task KeepAsync(string kept, string text, string version, EntityTagHeaderValue? tag)
+    {
+        try
+        {
+            Directory.CreateDirectory(_folder);
+            // The tag goes first and comes back last, so that it never stands beside a catalogue other than its own.
+            File.Delete(version);
+            await File.WriteAllTextAsync(kept, text, CancellationToken.None).ConfigureAwait(false);
+            if (tag is not null)
+                await File.WriteAllTextAsync(version, tag.ToString(), CancellationToken.None).ConfigureAwait(false);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            _warn($"The content catalogue cannot be kept for later starts: {failure.Message}");
         }
     }
 
