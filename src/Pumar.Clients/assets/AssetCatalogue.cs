@@ -23,6 +23,8 @@ public sealed partial record AssetCatalogue
     public static AssetCatalogue Parse(string text)
     {
         var read = JsonSerializer.Deserialize<AssetCatalogue>(text, Json) ?? throw new JsonException("The catalogue is null.");
+        if (read.Bundles is null)
+            throw new JsonException("The catalogue lists no bundles.");
         return read with { Bundles = [.. read.Bundles.Where(bundle => bundle is not null && IsUsable(bundle))] };
     }
 

@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using System.IO.Compression;
+using System.Net;
+using System.Net.Http.Headers;
 using System.Security.Cryptography;
 using System.Text.Json;
 
@@ -8,13 +10,14 @@ namespace Pumar.Clients.Assets;
 /// <summary>
 /// The bundles of a content host, kept on disk. A bundle counts as stored once its archive was read whole, matched its
 /// size and sum, and every entry was unpacked inside its own folder; one that fails any of these is refused and leaves
-/// nothing behind, so that the next start fetches it again. The catalogue last read is kept too, so that stored bundles
-/// serve while the host cannot be reached.
+/// nothing behind, so that the next start fetches it again. The catalogue last read is kept too, with the host's entity
+/// tag, so that stored bundles serve while the host cannot be reached and an unchanged catalogue is not fetched again.
 /// </summary>
 public sealed class BundleCache
 {
     public const string CatalogueFile = "catalogue.json";
     private const string SumSuffix = ".sha256";
+    private const string VersionSuffix = ".etag";
 
     private readonly Uri _catalogueAddress;
     private readonly string _folder;
@@ -104,21 +107,77 @@ public sealed class BundleCache
     private async Task<AssetCatalogue> ReadCatalogueAsync()
     {
         var kept = Path.Combine(_folder, CatalogueFile);
+        var version = Path.Combine(_folder, CatalogueFile + VersionSuffix);
+        var known = KeptCatalogue(kept);
         try
         {
             using var limit = new CancellationTokenSource(_timeout);
-            var text = await _http().GetStringAsync(_catalogueAddress, limit.Token).ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Get, _catalogueAddress);
+            // The host is asked whether the kept catalogue is still its own, so that a start with nothing new fetches nothing.
+            var tag = known is null ? null : KeptVersion(version);
+            if (tag is not null)
+                request.Headers.IfNoneMatch.Add(tag);
+            using var response = await _http().SendAsync(request, limit.Token).ConfigureAwait(false);
+            if (response.StatusCode == HttpStatusCode.NotModified && known is not null)
+                return known;
+            response.EnsureSuccessStatusCode();
+            var text = await response.Content.ReadAsStringAsync(limit.Token).ConfigureAwait(false);
             var catalogue = AssetCatalogue.Parse(text);
-            Directory.CreateDirectory(_folder);
-            await File.WriteAllTextAsync(kept, text, CancellationToken.None).ConfigureAwait(false);
+            await KeepAsync(kept, text, version, response.Headers.ETag).ConfigureAwait(false);
             return catalogue;
         }
         catch (Exception failure) when (failure is HttpRequestException or OperationCanceledException or JsonException or IOException)
         {
-            if (!File.Exists(kept))
+            if (known is null)
                 throw new IOException($"The content catalogue at {_catalogueAddress} cannot be read: {failure.Message}", failure);
             _warn($"The content catalogue at {_catalogueAddress} cannot be read ({failure.Message}); the one kept from before is used.");
-            return AssetCatalogue.Parse(await File.ReadAllTextAsync(kept).ConfigureAwait(false));
+            return known;
+        }
+    }
+
+    /// <summary>Keeps the catalogue for later starts; one that cannot be kept still serves this run.</summary>
+    private async Task KeepAsync(string kept, string text, string version, EntityTagHeaderValue? tag)
+    {
+        try
+        {
+            Directory.CreateDirectory(_folder);
+            // The tag goes first and comes back last, so that it never stands beside a catalogue other than its own.
+            File.Delete(version);
+            await File.WriteAllTextAsync(kept, text, CancellationToken.None).ConfigureAwait(false);
+            if (tag is not null)
+                await File.WriteAllTextAsync(version, tag.ToString(), CancellationToken.None).ConfigureAwait(false);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            _warn($"The content catalogue cannot be kept for later starts: {failure.Message}");
+        }
+    }
+
+    /// <summary>The catalogue kept from an earlier start; none when there is none or it cannot be read.</summary>
+    private static AssetCatalogue? KeptCatalogue(string file)
+    {
+        try
+        {
+            return File.Exists(file) ? AssetCatalogue.Parse(File.ReadAllText(file)) : null;
+        }
+        catch (Exception failure) when (failure is JsonException or IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The host's entity tag for the kept catalogue, when it gave one.</summary>
+    private static EntityTagHeaderValue? KeptVersion(string file)
+    {
+        try
+        {
+            return File.Exists(file) && EntityTagHeaderValue.TryParse(File.ReadAllText(file).Trim(), out var tag)
+                ? tag
+                : null;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Net;
 using Pumar.Clients.Assets;
 
 namespace Pumar.Tests.Clients.Assets;
@@ -66,6 +67,47 @@ public class BundleCacheTests
     }
 
     [Fact]
+    public async Task A_later_start_asks_whether_the_kept_catalogue_is_still_the_hosts_and_takes_a_new_one_only_when_it_is_not()
+    {
+        using var data = new TempFolder();
+        var host = new ContentHost();
+        host.Offer("contextimages-cafe", Good, ["ContextImages"], []);
+        await Cache(data.Path, host).CatalogueAsync();
+        var answers = new Answers(host);
+        var http = new HttpClient(answers);
+        BundleCache Start() => new(ContentHost.CatalogueAddress, data.Path, () => http, TimeSpan.FromSeconds(5), _ => { });
+
+        var unchanged = await Start().CatalogueAsync();
+        host.Offer("contextimages-park", Good, ["ContextImages"], []);
+        var changed = await Start().CatalogueAsync();
+        var again = await Start().CatalogueAsync();
+
+        Assert.Equal([HttpStatusCode.NotModified, HttpStatusCode.OK, HttpStatusCode.NotModified], answers.Codes);
+        Assert.Equal(["contextimages-cafe"], unchanged.Bundles.Select(bundle => bundle.Name));
+        Assert.Equal(["contextimages-cafe", "contextimages-park"], changed.Bundles.Select(bundle => bundle.Name));
+        Assert.Equal(changed.Bundles.Select(bundle => bundle.Name), again.Bundles.Select(bundle => bundle.Name));
+    }
+
+    [Theory]
+    [InlineData("null")]
+    [InlineData("""{ "Bundles": null }""")]
+    [InlineData("[]")]
+    public async Task A_host_that_gives_no_catalogue_leaves_the_one_kept_from_before(string given)
+    {
+        using var data = new TempFolder();
+        var host = new ContentHost();
+        host.Offer("contextimages-cafe", Good, ["ContextImages"], []);
+        await Cache(data.Path, host).CatalogueAsync();
+        var http = new HttpClient(new Giving(given));
+        var warnings = new List<string>();
+
+        var kept = await new BundleCache(ContentHost.CatalogueAddress, data.Path, () => http, TimeSpan.FromSeconds(5), warnings.Add).CatalogueAsync();
+
+        Assert.Equal(["contextimages-cafe"], kept.Bundles.Select(bundle => bundle.Name));
+        Assert.Contains(warnings, line => line.Contains("the one kept from before is used"));
+    }
+
+    [Fact]
     public void A_catalogue_bundle_whose_name_would_lead_out_of_the_cache_is_left_out()
     {
         var sum = new string('a', 64);
@@ -84,6 +126,26 @@ public class BundleCacheTests
     {
         var http = new HttpClient(host);
         return new BundleCache(ContentHost.CatalogueAddress, folder, () => http, TimeSpan.FromSeconds(30), warn ?? (_ => { }));
+    }
+
+    /// <summary>Notes the status of each answer of the host.</summary>
+    private sealed class Answers(HttpMessageHandler inner) : DelegatingHandler(inner)
+    {
+        public List<HttpStatusCode> Codes { get; } = [];
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            var response = await base.SendAsync(request, cancellationToken);
+            Codes.Add(response.StatusCode);
+            return response;
+        }
+    }
+
+    /// <summary>A host that answers every request with the same text.</summary>
+    private sealed class Giving(string text) : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(text) });
     }
 
     private sealed class Unreachable : HttpMessageHandler

@@ -1,6 +1,8 @@
 using System.IO.Compression;
 using System.Net;
+using System.Net.Http.Headers;
 using System.Security.Cryptography;
+using System.Text;
 using Pumar.Clients.Assets;
 
 namespace Pumar.Tests.Clients.Assets;
@@ -57,13 +59,25 @@ public sealed class ContentHost : HttpMessageHandler
         return bundle;
     }
 
+    /// <summary>The catalogue, with an entity tag as web hosts give one; a copy the asker already holds is not sent again.</summary>
+    private HttpResponseMessage Catalogue(HttpRequestMessage request)
+    {
+        var text = new AssetCatalogue { Bundles = Bundles }.Write();
+        var tag = new EntityTagHeaderValue($"\"{Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..16]}\"");
+        var response = request.Headers.IfNoneMatch.Contains(tag)
+            ? new HttpResponseMessage(HttpStatusCode.NotModified)
+            : new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(text) };
+        response.Headers.ETag = tag;
+        return response;
+    }
+
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
         var path = request.RequestUri!.AbsolutePath;
         lock (Requests)
             Requests.Add(path);
         if (path == CatalogueAddress.AbsolutePath)
-            return new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(new AssetCatalogue { Bundles = Bundles }.Write()) };
+            return Catalogue(request);
         if (_gates.TryGetValue(path, out var gate))
             await gate.WaitAsync(cancellationToken);
         return _served.TryGetValue(path, out var bytes)

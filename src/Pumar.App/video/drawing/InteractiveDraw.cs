@@ -18,6 +18,9 @@ public sealed class InteractiveDraw : Component
     /// <summary>The unit's pictures, in the picker's order.</summary>
     public List<string> _images { get; } = [];
 
+    /// <summary>The content address of the unit's picture on the board; none while the default picture shows.</summary>
+    public string? ShownPicture { get; private set; }
+
     /// <summary>A picture was chosen here, for the peer.</summary>
     public event Action<int>? SendContextImageIndex;
 
@@ -44,7 +47,7 @@ public sealed class InteractiveDraw : Component
         HideImages();
         if (!InRange(i))
             return;
-        _contextImage?.Path = _images[i];
+        Show(_images[i]);
         SendContextImageIndex?.Invoke(i);
         _clearDrawing?.Invoke();
     }
@@ -53,13 +56,16 @@ public sealed class InteractiveDraw : Component
     {
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Context Image Receive: {0}", index));
         if (InRange(index))
-            _contextImage?.Path = _images[index];
+            Show(_images[index]);
     }
 
     public void SetDefaultContextImage()
     {
         if (_defaultContextImage is not null && _contextImage is not null)
+        {
             _contextImage.Path = _defaultContextImage;
+            ShownPicture = null;
+        }
     }
 
     protected override void Start()
@@ -89,7 +95,14 @@ public sealed class InteractiveDraw : Component
 
         _imageSelect.Grid?.Get<Grid>()?.Reposition();
         _imageSelect.Window?.SetActive(false);
-        _contextImage?.Path = _images[0];
+        Show(_images[0]);
+    }
+
+    // The pictures come in the content's bundles: the board draws the cached file, or the placeholder while there is none.
+    private void Show(string picture)
+    {
+        ShownPicture = picture;
+        _contextImage?.Path = RemoteAssets.PictureFile(picture);
     }
 
     // Both apps read the same unit, so an index from the peer is normally valid; one that is not names no picture.

@@ -90,12 +90,13 @@ public sealed record SessionBoard(Node Root, SwipeTrail Trail, InteractiveDraw D
         Keyboard.ShowKeyboard();
     }
 
+    /// <summary>An item of the picker for a picture of the content, named by its address.</summary>
     private static Node PickerItem(string path)
     {
         var node = new Node(Path.GetFileNameWithoutExtension(path));
         node.Add(new Button { Fill = Theme.Card, CornerRadius = 8 });
         var item = node.Add(new DrawImageItem());
-        node.Add(new Sprite { Path = path, Fit = SpriteFit.Cover, CornerRadius = 8 });
+        node.Add(new Sprite { Path = RemoteAssets.PictureFile(path), Fit = SpriteFit.Cover, CornerRadius = 8 });
         node.Get<Button>()!.OnClick += item.OnClick;
         return node;
     }

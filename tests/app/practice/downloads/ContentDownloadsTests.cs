@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net;
 using System.Net.Http.Json;
 using Pumar.App;
 using Pumar.Clients.Assets;
@@ -50,6 +51,8 @@ public class ContentDownloadsTests
         Assert.Contains("    >>> Result: Succeeded", second.Lines);
         Assert.Equal(1, second.Read(() => Assets.LoadingPercent.Value));
         Assert.DoesNotContain(second.Requests, path => path.Contains("/bundles/", StringComparison.Ordinal));
+        // The catalogue itself is only asked after: the host answers that the one kept is still its own.
+        Assert.Equal([("/assets/catalogue.json", HttpStatusCode.NotModified)], second.Answers);
         Assert.NotNull(second.Read(() => RemoteAssets.PictureFile(Picture)));
     }
 
@@ -130,6 +133,46 @@ public class ContentDownloadsTests
         Assert.NotNull(test.Read(() => RemoteAssets.PictureFile(Picture)));
     }
 
+    [Fact]
+    public async Task The_session_board_draws_the_units_pictures_from_the_cache_and_a_placeholder_for_one_that_is_not_there()
+    {
+        string[] pictures = ["course/cafe/pictures/0.svg", "course/cafe/pictures/1.svg"];
+        const string Missing = "course/cafe/pictures/gone.svg";
+        var content = new ContentHost();
+        content.Offer("contextimages-cafe", ContentHost.Zip((pictures[0], "<svg id='0'/>"), (pictures[1], "<svg id='1'/>")),
+            ["ContextImages"], pictures.ToDictionary(picture => picture));
+        var selection = new ScenarioDataCurrent { TopicId = "cafe", ContextImages = [.. pictures, Missing] };
+        SessionBoard board = null!;
+        using var test = new TestHost([new SceneDefinition("Scenes/Session.scene", scene =>
+            board = SessionBoard.Build(scene.Add(new Node("Screen").At(0, 0, 450, 900)), 12, 300, 426, 300, selection))]);
+        test.Do(() =>
+        {
+            Globals.Configure([new("ASSETS_CATALOGUE_URL", ContentHost.CatalogueAddress.AbsoluteUri)]);
+            RemoteAssets.Transport = content;
+            RemoteAssets.Current = RemoteAssets.FromSettings(test.Host)!;
+        });
+        var download = test.Read(() => RemoteAssets.Current.DownloadDependencies("ContextImages"));
+        await Eventually.True(() =>
+        {
+            test.Frame();
+            return download.IsDone;
+        });
+        test.Load();
+        test.Frame();
+        string? Shown() => test.Read(() => board.Draw._contextImage!.Path);
+        string?[] Picker() => test.Read(() => board.Picker.Descendants().Where(node => node.Get<DrawImageItem>() is not null)
+            .Select(node => node.Get<Sprite>()!.Path).ToArray());
+
+        // The board and the picker draw the files of the cache, never the addresses as files of the app.
+        Assert.Equal("<svg id='0'/>", File.ReadAllText(Shown()!));
+        Assert.StartsWith(test.Data.Path, Shown());
+        Assert.Equal([Shown(), test.Read(() => RemoteAssets.PictureFile(pictures[1])), null], Picker());
+        test.Do(() => board.Draw.NewContextImageIndexReceived(1));
+        Assert.Equal("<svg id='1'/>", File.ReadAllText(Shown()!));
+        test.Do(() => board.Draw.NewContextImageIndexReceived(2));
+        Assert.Equal((null, Missing), test.Read(() => (board.Draw._contextImage!.Path, board.Draw.ShownPicture)));
+    }
+
     /// <summary>An app whose scene holds the four downloaders, with the loader of the given catalogue installed.</summary>
     private sealed class Downloads : IDisposable
     {
@@ -166,6 +209,8 @@ public class ContentDownloadsTests
 
         public IReadOnlyList<string> Requests => _recorder.Paths;
 
+        public IReadOnlyList<(string Path, HttpStatusCode Status)> Answers => _recorder.Answers;
+
         public T Read<T>(Func<T> read) => Test.Read(read);
 
         /// <summary>Runs frames until the pictures' downloader has opened the gate.</summary>
@@ -199,11 +244,17 @@ public class ContentDownloadsTests
     {
         public List<string> Paths { get; } = [];
 
-        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        /// <summary>Each answer's path and status, in the order they came.</summary>
+        public List<(string Path, HttpStatusCode Status)> Answers { get; } = [];
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
         {
             lock (Paths)
                 Paths.Add(request.RequestUri!.AbsolutePath);
-            return base.SendAsync(request, cancellationToken);
+            var response = await base.SendAsync(request, cancellationToken);
+            lock (Answers)
+                Answers.Add((request.RequestUri!.AbsolutePath, response.StatusCode));
+            return response;
         }
     }
 }

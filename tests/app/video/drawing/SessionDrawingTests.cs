@@ -27,7 +27,7 @@ public sealed class SessionDrawingTests
             Assert.Equal(pictures > 1, toolbar.ButtonCycleImage!.ActiveSelf);
             Assert.False(toolbar.ButtonKeyboard!.ActiveSelf);
             Assert.False(toolbar.BusyIndicator!.ActiveSelf);
-            Assert.Equal("cafe/pictures/0.svg", side.Board.Draw._contextImage!.Path);
+            Assert.Equal("cafe/pictures/0.svg", side.Board.Draw.ShownPicture);
         });
     }
 
@@ -137,7 +137,7 @@ public sealed class SessionDrawingTests
 
         Assert.True(side.Test.Log.Contains(logged), logged);
         Assert.Equal([Local((100, 400)), Local((120, 420))], Round(Assert.Single(side.Strokes("ReceivedStroke")).Points));
-        side.Test.Do(() => Assert.Equal("cafe/pictures/0.svg", side.Board.Draw._contextImage!.Path));
+        side.Test.Do(() => Assert.Equal("cafe/pictures/0.svg", side.Board.Draw.ShownPicture));
     }
 
     [Fact]
@@ -188,7 +188,7 @@ public sealed class SessionDrawingTests
         pair.Flow();
         foreach (var side in new[] { student, pair.Guide })
         {
-            side.Test.Do(() => Assert.Equal("cafe/pictures/1.svg", side.Board.Draw._contextImage!.Path));
+            side.Test.Do(() => Assert.Equal("cafe/pictures/1.svg", side.Board.Draw.ShownPicture));
             Assert.Empty(side.Test.Read(() => side.Board.Trail.Strokes.ToList()));
         }
 
