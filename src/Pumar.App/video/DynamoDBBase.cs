@@ -63,12 +63,25 @@ public sealed class DynamoDBBase : Component
     }
 
     /// <summary>
+    /// The clock that the request signer reads, the system's: the correction is measured against it, whatever clock
+    /// the rest of the app runs on.
+    /// </summary>
+    public static TimeProvider SigningClock { get; set; } = TimeProvider.System;
+
+    /// <summary>
     /// Signs every later request with the device clock moved by the server's time less the device's, and warns when
-    /// the two are more than <see cref="ClockWarningSeconds"/> apart.
+    /// the two are more than <see cref="ClockWarningSeconds"/> apart. A reply without a time changes nothing: taken as
+    /// the year 1 it would date every later request two thousand years back, and the service would refuse them all.
     /// </summary>
     public static void GetNetworkTimeOnSuccess(DateTime serverTime)
     {
-        var device = Host.Current.Clock.GetUtcNow().UtcDateTime;
+        if (serverTime == default)
+        {
+            Log.Error("DynamoDBBase.GetCorrectedTime(): the server's reply holds no time; the signing clock stays as it is.");
+            return;
+        }
+
+        var device = SigningClock.GetUtcNow().UtcDateTime;
         var correction = serverTime.ToUniversalTime() - device;
         AWSConfigs.ManualClockCorrection = correction;
         var seconds = correction.TotalSeconds;

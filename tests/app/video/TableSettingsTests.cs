@@ -54,16 +54,21 @@ public sealed class TableSettingsTests(QueueServer queue) : IClassFixture<QueueS
     public void Corrects_the_signing_clock_by_the_servers_time(double deviceAhead, double correction, string? warning)
     {
         using var test = new TestHost();
-        var before = AWSConfigs.ManualClockCorrection;
+        var before = (AWSConfigs.ManualClockCorrection, DynamoDBBase.SigningClock);
         try
         {
+            DynamoDBBase.SigningClock = test.Clock;
             test.Do(() => DynamoDBBase.GetNetworkTimeOnSuccess(test.Clock.GetUtcNow().UtcDateTime.AddSeconds(-deviceAhead)));
             Assert.Equal(TimeSpan.FromSeconds(correction), AWSConfigs.ManualClockCorrection);
             Assert.Equal(warning, test.Log.History.SingleOrDefault(line => line.Level == Pumar.Engine.LogLevel.Warning).Text);
+
+            // A reply without a time leaves the correction alone.
+            test.Do(() => DynamoDBBase.GetNetworkTimeOnSuccess(default));
+            Assert.Equal(TimeSpan.FromSeconds(correction), AWSConfigs.ManualClockCorrection);
         }
         finally
         {
-            AWSConfigs.ManualClockCorrection = before;
+            (AWSConfigs.ManualClockCorrection, DynamoDBBase.SigningClock) = before;
         }
     }
 
@@ -75,9 +80,10 @@ public sealed class TableSettingsTests(QueueServer queue) : IClassFixture<QueueS
             scene => tables = scene.Add("Cloud").Add(new DynamoDBBase()))]);
         test.Test.Load();
         await test.SignInAsync();
-        var before = AWSConfigs.ManualClockCorrection;
+        var before = (AWSConfigs.ManualClockCorrection, DynamoDBBase.SigningClock);
         try
         {
+            DynamoDBBase.SigningClock = test.Test.Clock;
             var server = test.Test.Clock.GetUtcNow().UtcDateTime.AddSeconds(30);
             test.Backend.Answers["Client/GetTime"] = _ => FakeBackend.Ok(new { Time = server });
             test.Do(tables.GetCorrectedTime);
@@ -91,7 +97,7 @@ public sealed class TableSettingsTests(QueueServer queue) : IClassFixture<QueueS
         }
         finally
         {
-            AWSConfigs.ManualClockCorrection = before;
+            (AWSConfigs.ManualClockCorrection, DynamoDBBase.SigningClock) = before;
         }
     }
 
