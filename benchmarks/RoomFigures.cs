@@ -18,6 +18,9 @@ internal static partial class RoomFigures
 
     public static async IAsyncEnumerable<Figure> Run()
     {
+        await foreach (var figure in StrokeFigures.Run())
+            yield return figure;
+
         await using var server = await TestServer.StartAsync();
         var clock = Stopwatch.StartNew();
         List<Member> members = [];
