@@ -12,6 +12,8 @@ if (args is [SpeechApp.Command, .. var appArguments])
     ("backend", BackendFigures.Run),
     ("speech", SpeechFigures.Run),
     ("queue", QueueFigures.Run),
+    ("calls", CallFigures.Run),
+    ("rooms", RoomFigures.Run),
 ];
 
 if (args.Except(groups.Select(group => group.Name)).Any())
