@@ -98,7 +98,8 @@ public static class MenuScene
         var introAfterChooser = false;
         void Introduce() => Utilities.RunAtEndOfFrame(() =>
         {
-            if (chooser.Content.ActiveSelf)
+            // The chooser shows itself at the end of its first frame too, so it may not show yet.
+            if (chooser.Content.ActiveSelf || chooser.Chooser.IsFirstChoicePending)
                 introAfterChooser = true;
             else
                 help.ShowHelp();
