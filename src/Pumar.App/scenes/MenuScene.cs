@@ -101,7 +101,8 @@ public static class MenuScene
         // The chooser decides at its start and shows at the end of that frame, so the introduction looks a moment later.
         void Introduce() => Utilities.RunLater(() =>
         {
-            if (chooser.Content.ActiveSelf)
+            // The chooser shows itself at the end of its first frame too, so it may not show yet.
+            if (chooser.Content.ActiveSelf || chooser.Chooser.IsFirstChoicePending)
                 introAfterChooser = true;
             else
                 help.ShowHelp();

@@ -76,9 +76,15 @@ public class MenuSceneTests
         Assert.True(content.ActiveInHierarchy);
         Assert.Equal("Français", content.Find<PopupList>()!.Value);
         Assert.Equal("English", app.Read(() => Localization.Language));
+        // The first visit's introduction waits for the choice, whichever of the two starts first.
+        bool Introduces() => app.Read(() => app.Menu!.Roots.Single(root => root.Name == "Help").Descendants()
+            .Any(node => node.Name == "HelpOverlay" && node.ActiveInHierarchy));
+        Assert.False(Introduces());
 
         app.Press("DisplayLanguage", "OK");
+        app.Test.Step(0.5);
 
+        Assert.True(Introduces());
         Assert.False(content.ActiveInHierarchy);
         Assert.Equal("Français", app.Read(() => Localization.Language));
         Assert.Equal("Français", app.Read(() => User.LanguageReference.Name));

@@ -21,6 +21,12 @@ public sealed class SetDisplayLanguage : Component
 
     public IReadOnlyList<ReferenceFont> ReferenceFontDefinitions { get; init; } = [];
 
+    /// <summary>
+    /// True from the start of a first run until its choice is confirmed: the choice is still to be shown, or shows, even
+    /// in the frame before <see cref="OnIsSystemLanguageNotSet"/> is raised.
+    /// </summary>
+    public bool IsFirstChoicePending { get; private set; }
+
     /// <summary>Raised 0.1 s after a start that follows the first run.</summary>
     public event Action? OnIsSystemLanguageSet;
 
@@ -49,6 +55,7 @@ public sealed class SetDisplayLanguage : Component
         Log.Info($"[DisplayLanguage] Got system language: {chosen}");
         Host.Settings.SetInt(PrefsKeys.LanguageIsSystemDetected, 1);
         Host.Settings.Save();
+        IsFirstChoicePending = true;
         Utilities.RunAtEndOfFrame(() => Preselect(chosen), this);
     }
 
@@ -102,6 +109,7 @@ public sealed class SetDisplayLanguage : Component
     /// <summary>The choice is confirmed: the device's language is not preselected again.</summary>
     public void buttonOK_OnClick()
     {
+        IsFirstChoicePending = false;
         Host.Settings.SetInt(PrefsKeys.LanguageIsSystemDetected, 1);
         Host.Settings.Save();
     }

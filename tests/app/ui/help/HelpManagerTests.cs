@@ -100,6 +100,10 @@ public class HelpManagerTests
         using var test = new TestHost(PumarApp.Scenes, settings);
         test.Load();
         test.StepUntil(() => test.Read(() => test.Host.Scenes.Active?.Name == MenuScene.Name), what: "the menu");
+        // A first start asks for the display language first; the introduction follows its OK.
+        test.Step(1);
+        Assert.False(test.Read(() => test.Host.Scenes.Active!.FindAll<HelpManager>().Single().IsOverlayShowing));
+        test.Do(() => test.Host.Scenes.Active!.Roots.Single(root => root.Name == "DisplayLanguage").Find("OK")!.Require<Button>().Click());
         test.StepUntil(() => test.Read(() => test.Host.Scenes.Active!.FindAll<HelpManager>().Single().IsOverlayShowing), what: "the introduction");
 
         var help = test.Read(() => test.Host.Scenes.Active!.FindAll<HelpManager>().Single());
