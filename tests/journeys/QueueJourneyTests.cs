@@ -105,6 +105,8 @@ public class QueueJourneyTests
                 var (log, window) = await LaterStartAsync(screen, app, logPath);
                 await RequestAsync(screen, window, log, blank: false, withVideo: true, named: true);
                 await queue.HoldsOnlyAsync("Draw");
+                // The item is in before the scene's fade has ended, and the fade takes no pointers.
+                await window.WaitForAsync("the waiting card's Cancel in full", shot => window.Is(shot, At.CancelWaitFill, Theme.SessionControl));
                 await PressAsync(screen, window, At.CancelWait);
                 await queue.EmptiedAsync("Cancel");
                 await HomeAsync(window, "7-home-after-cancel");
@@ -431,5 +433,8 @@ public class QueueJourneyTests
         public static readonly SKPoint Back = new(38, 38);
 
         public static readonly SKPoint CancelWait = new(225, 270);
+
+        /// <summary>The Cancel pill beside its text.</summary>
+        public static readonly SKPoint CancelWaitFill = new(166, 262);
     }
 }

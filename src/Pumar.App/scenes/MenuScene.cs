@@ -98,15 +98,14 @@ public static class MenuScene
         bar.Bar.OnHelpButtonClick += help.ShowHelp;
         // A first start asks for the display language first; the introduction then follows in that language.
         var introAfterChooser = false;
-        // The chooser decides at its start and shows at the end of that frame, so the introduction looks a moment later.
-        void Introduce() => Utilities.RunLater(() =>
+        // By the end of the first frame every start has run: the chooser has decided, though it may not show yet.
+        void Introduce() => Utilities.RunAtEndOfFrame(() =>
         {
-            // The chooser shows itself at the end of its first frame too, so it may not show yet.
             if (chooser.Content.ActiveSelf || chooser.Chooser.IsFirstChoicePending)
                 introAfterChooser = true;
             else
                 help.ShowHelp();
-        }, 0.2f, help);
+        }, help);
         // Both take the first visit's branch on one flag; whichever starts first introduces.
         menuWindow.ShowHelp += Introduce;
         live.Controller.ShowHelpOverlayIntro += Introduce;

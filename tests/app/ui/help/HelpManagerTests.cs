@@ -94,10 +94,7 @@ public class HelpManagerTests
     [Fact]
     public void The_menus_help_button_and_first_visit_show_the_introduction()
     {
-        // The display language was chosen before, so no chooser comes first.
-        var settings = new SettingsStore();
-        settings.SetInt(PrefsKeys.LanguageIsSystemDetected, 1);
-        using var test = new TestHost(PumarApp.Scenes, settings);
+        using var test = new TestHost(PumarApp.Scenes);
         test.Load();
         test.StepUntil(() => test.Read(() => test.Host.Scenes.Active?.Name == MenuScene.Name), what: "the menu");
         // A first start asks for the display language first; the introduction follows its OK.
