@@ -105,8 +105,6 @@ public class QueueJourneyTests
                 var (log, window) = await LaterStartAsync(screen, app, logPath);
                 await RequestAsync(screen, window, log, blank: false, withVideo: true, named: true);
                 await queue.HoldsOnlyAsync("Draw");
-                // The item is in before the scene's fade has ended, and the fade takes no pointers.
-                await window.WaitForAsync("the waiting card's Cancel in full", shot => window.Is(shot, At.CancelWaitFill, Theme.SessionControl));
                 await PressAsync(screen, window, At.CancelWait);
                 await queue.EmptiedAsync("Cancel");
                 await HomeAsync(window, "7-home-after-cancel");
@@ -228,6 +226,8 @@ public class QueueJourneyTests
 
         await window.ShowsAsync("the wait in the Session scene", shot => window.Is(shot, At.SessionGap, Theme.SessionPage));
         await log.Seen("dBQueue: Adding student to queue...");
+        // The item goes in before the scene's fade has ended, and a fade takes no pointers: every way out waits for it.
+        await window.WaitForAsync("the waiting card's Cancel in full", shot => window.Is(shot, At.CancelWaitFill, Theme.SessionControl));
         using var waiting = await window.ShotAsync();
         Save(waiting, $"5-waiting-{(blank ? "blank" : "draw")}-{(withVideo ? "video" : "no-video")}");
     }
