@@ -48,7 +48,11 @@ public static class SessionScene
     public static void Build(Scene scene)
     {
         var layout = BuildLayout(scene);
-        BuildWait(scene, layout);
+        // A guide has taken the student out of the queue: the guide's app never waits in it, nor queues anyone.
+        if (Globals.IsGuide)
+            layout.Waiting.SetActive(false);
+        else
+            BuildWait(scene, layout);
     }
 
     public static Layout BuildLayout(Scene scene)
