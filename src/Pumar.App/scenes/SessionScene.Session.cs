@@ -130,13 +130,6 @@ public static partial class SessionScene
             ScenarioDataList.Shared, selection);
         SessionDrawingLink.Connect(room, board, toolbar);
 
-        var drawHelp = HelpPages.Build(scene, HelpPages.Draw);
-        var blankHelp = HelpPages.Build(scene, HelpPages.Blank);
-        toolbar.OnShowHelpOverlayTutorial += () =>
-            (Assets.InteractiveState.Value == nameof(ToolbarVideoChatGuide.States.Blank) ? blankHelp : drawHelp).ShowHelp();
-        toolbar.CloseAllHelpOverlay += drawHelp.CloseHelp;
-        toolbar.CloseAllHelpOverlay += blankHelp.CloseHelp;
-
         if (guide)
         {
             TeachersGuidePanel.Build(layout.MyWords, 0, 0, layout.MyWords.Width, layout.MyWords.Height, new TeachersGuide.ZORU
@@ -150,6 +143,13 @@ public static partial class SessionScene
         else
         {
             WordListOverlay.Build(layout.MyWords, WordListDisplay.App.Student, top: 0);
+            // The help pages speak to the student; a guide knows the modes.
+            var drawHelp = HelpPages.Build(scene, HelpPages.Draw);
+            var blankHelp = HelpPages.Build(scene, HelpPages.Blank);
+            toolbar.OnShowHelpOverlayTutorial += () =>
+                (Assets.InteractiveState.Value == nameof(ToolbarVideoChatGuide.States.Blank) ? blankHelp : drawHelp).ShowHelp();
+            toolbar.CloseAllHelpOverlay += drawHelp.CloseHelp;
+            toolbar.CloseAllHelpOverlay += blankHelp.CloseHelp;
         }
 
         return (board, toolbar);
