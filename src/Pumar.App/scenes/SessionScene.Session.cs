@@ -61,7 +61,7 @@ public static partial class SessionScene
 
         var video = BuildVideo(layout, isCallWaiting, offlineReason);
         var (connection, room) = BuildRoom(layout, video);
-        var (board, toolbar) = BuildBoard(scene, layout, room, guide);
+        var (board, toolbar) = BuildBoard(scene, layout, room, controller);
         var session = new Session(controller, countdown, logger, video, connection, room, board, toolbar, PeerAwayNotice(layout));
         WireCall(session, layout, wait);
         WireEnd(session, layout, dialog, wait);
@@ -121,8 +121,9 @@ public static partial class SessionScene
     /// student's words or the guide's prompts beside the picture.
     /// </summary>
     private static (SessionBoard Board, ToolbarVideoChatGuide Toolbar) BuildBoard(Scene scene, Layout layout, SmartFoxManager room,
-        bool guide)
+        VideoChatController controller)
     {
+        var guide = controller.CurrentApp == VideoChatController.App.Guide;
         var selection = ScenarioDataCurrent.Shared;
         var board = SessionBoard.Build(layout.Board, 0, 0, layout.Board.Width, layout.Board.Height, selection);
         var role = guide ? ToolbarVideoChatGuide.App.Guide : ToolbarVideoChatGuide.App.Student;
@@ -150,6 +151,9 @@ public static partial class SessionScene
                 (Assets.InteractiveState.Value == nameof(ToolbarVideoChatGuide.States.Blank) ? blankHelp : drawHelp).ShowHelp();
             toolbar.CloseAllHelpOverlay += drawHelp.CloseHelp;
             toolbar.CloseAllHelpOverlay += blankHelp.CloseHelp;
+            // The end of the call asks about the session; a help page left open would cover that question.
+            controller.OnVideoDisconnected += drawHelp.CloseHelp;
+            controller.OnVideoDisconnected += blankHelp.CloseHelp;
         }
 
         return (board, toolbar);
