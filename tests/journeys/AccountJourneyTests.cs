@@ -287,7 +287,7 @@ public class AccountJourneyTests
         await window.HoverAsync(At.ChooserOkFill, "the chooser's OK under the pointer",
             shot => window.Is(shot, At.ChooserOkFill, WidgetColors.Darken(Theme.Yellow, 0.05f)));
         await window.ClickAsync(At.ChooserOk);
-        await window.CloseIntroductionAsync();
+        await window.CloseHelpAsync();
         await window.WaitForAsync("the home page", shot => window.Is(shot, At.Scrim, Theme.Page));
     }
 

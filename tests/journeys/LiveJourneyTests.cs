@@ -31,7 +31,7 @@ public class LiveJourneyTests
             await log.Seen("[DisplayLanguage] System language not set. Showing UI...");
             await window.SettledAsync("the first-run chooser", shot => window.Is(shot, At.ChooserOk, Theme.Yellow));
             await window.ClickAsync(At.ChooserOk);
-            await window.CloseIntroductionAsync();
+            await window.CloseHelpAsync();
             using (var home = await window.SettledAsync("the home page", shot => window.Is(shot, At.Clear, Theme.Page)
                        && window.Is(shot, At.TopicFill, Theme.Field)))
             {

@@ -84,7 +84,7 @@ public class PracticeJourneyTests
         await window.HoverAsync(Menu.ChooserOkFill, "the chooser's OK under the pointer",
             shot => practice.IsLit(shot, Menu.ChooserOkFill, Theme.Yellow));
         await window.ClickAsync(Menu.ChooserOk);
-        await window.CloseIntroductionAsync();
+        await window.CloseHelpAsync();
         using (var home = await window.SettledAsync("the home page", shot => window.Is(shot, Menu.Clear, Theme.Page)))
         {
             Save(home, "1-home");

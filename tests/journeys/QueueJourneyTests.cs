@@ -139,7 +139,7 @@ public class QueueJourneyTests
         await log.Seen("[DisplayLanguage] System language not set. Showing UI...");
         await window.WaitForAsync("the first-run chooser", shot => window.Is(shot, At.ChooserOk, Theme.Yellow));
         await window.ClickAsync(At.ChooserOk);
-        await window.CloseIntroductionAsync();
+        await window.CloseHelpAsync();
         using var home = await window.SettledAsync("the home page", shot => IsHome(window, shot));
         Save(home, "1-home");
     }
@@ -224,6 +224,8 @@ public class QueueJourneyTests
             Save(preWait, "5-pre-wait");
         }
 
+        // The mode's help comes over the wait until the student asks not to see it again.
+        await window.CloseHelpAsync();
         await window.ShowsAsync("the wait in the Session scene", shot => window.Is(shot, At.SessionGap, Theme.SessionPage));
         await log.Seen("dBQueue: Adding student to queue...");
         // The item goes in before the scene's fade has ended, and a fade takes no pointers: every way out waits for it.
@@ -308,7 +310,7 @@ public class QueueJourneyTests
         var host = $"http://127.0.0.1:{port}";
         return [$"--PLAYFAB_API_HOST={host}", "--PlayFabTitleID=LOCAL", "--PLAYFAB_GROUP_ID_GUIDES=GUIDES", $"--COGNITO_API_HOST={host}",
             $"--COGNITO_IDENTITY_POOL_ID={Globals.LOCAL_IDENTITY_POOL}", $"--DYNAMODB_API_HOST={host}", $"--LAMBDA_API_HOST={host}",
-            $"--ASSETS_CATALOGUE_URL={host}/assets/catalogue.json"];
+            $"--ASSETS_CATALOGUE_URL={host}/assets/catalogue.json", $"--MMO_SERVER_PORT={port}", $"--CALLS_APP_ID={Globals.LOCAL_CALLS_APP_ID}"];
     }
 
     private static string Text(string key)

@@ -68,7 +68,7 @@ public class ShellJourneyTests
         await window.ClickAsync(At.ChooserOk);
         await log.Seen("New StudyLanguage = English");
         // The first visit's introduction follows the choice, in the language chosen.
-        await window.CloseIntroductionAsync();
+        await window.CloseHelpAsync();
         using var home = await window.SettledAsync("the home page", shot => window.Is(shot, At.Scrim, Theme.Page));
         AppWindow.Save(home, "journey-4-home");
 

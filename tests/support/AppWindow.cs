@@ -115,9 +115,8 @@ public sealed class AppWindow
         using var _ = await SettledAsync(what, shows);
     }
 
-    /// <summary>Whether the shot shows about this colour at a logical point.</summary>
-    /// <summary>Closes the help's introduction that a first visit to the menu shows, by its cross.</summary>
-    public async Task CloseIntroductionAsync()
+    /// <summary>Closes a help page by its cross: the introduction of a first visit to the menu, or a session mode's help.</summary>
+    public async Task CloseHelpAsync()
     {
         var cross = new SKPoint(364, HelpPages.CardTop + 48);
         var rim = cross with { X = cross.X - 17 };
@@ -125,6 +124,7 @@ public sealed class AppWindow
         await ClickAsync(cross);
     }
 
+    /// <summary>Whether the shot shows about this colour at a logical point.</summary>
     public bool Is(SKBitmap shot, SKPoint logical, SKColor colour)
     {
         var (x, y) = Pixel(logical);

@@ -54,6 +54,9 @@ public sealed partial class PlayFabManager : Component
 
     public static string? EntityType => S.EntityType;
 
+    /// <summary>What proves the signed-in player to the message server and the call channels: the session ticket.</summary>
+    public static Clients.Rooms.RoomCredentials RoomCredentials => new(Client.SessionTicket ?? "", Client.EntityToken);
+
     /// <summary>The title id the requests carry.</summary>
     public static string LibraryTitleId => Client.TitleId;
 

@@ -8,7 +8,7 @@ namespace Pumar.App;
 /// The scene opens straight into the wait for a guide, which puts the student into the call queue and shows its time
 /// left; every way out of the scene takes the student out of the queue again. The wiring stands beneath the layout.
 /// </summary>
-public static class SessionScene
+public static partial class SessionScene
 {
     public const string Path = "Scenes/Session.scene";
 
@@ -18,6 +18,7 @@ public static class SessionScene
     public sealed record Layout(
         Node Page,
         Button Back,
+        Node TopBar,
         Node TimeChip,
         Node Signal,
         Node RemoteVideo,
@@ -28,13 +29,7 @@ public static class SessionScene
         Node MyWords,
         Node Board,
         Node Toolbar,
-        Button Draw,
-        Button Blank,
-        Button Picture,
-        Button Clear,
         Node Controls,
-        Button Mic,
-        Slider Volume,
         Button End);
 
     /// <summary>The wait for a guide and what it works with, for the parts of the session that follow it.</summary>
@@ -48,11 +43,10 @@ public static class SessionScene
     public static void Build(Scene scene)
     {
         var layout = BuildLayout(scene);
-        // A guide has taken the student out of the queue: the guide's app never waits in it, nor queues anyone.
-        if (Globals.IsGuide)
-            layout.Waiting.SetActive(false);
-        else
-            BuildWait(scene, layout);
+        var dialog = SharedDialog.Build(scene);
+        // A guide comes to a student who is already waiting, so only the student's app waits in the queue.
+        var wait = Globals.IsGuide ? null : BuildWait(scene, layout, dialog);
+        BuildSession(scene, layout, dialog, wait);
     }
 
     public static Layout BuildLayout(Scene scene)
@@ -65,15 +59,11 @@ public static class SessionScene
         // Where the guide's picture is drawn once the channel has it.
         var surface = Ui.Fill(remote, "RemoteSurface");
         var (waiting, cancel) = WaitingPanel(remote);
-        var preview = Ui.Box(remote, "OwnPreview", 330, 318, 104, 126);
-        preview.Add(new Panel { Fill = Theme.SessionControl, Border = Theme.InkOnDark, BorderWidth = 2, CornerRadius = Theme.ControlRadius });
-        Ui.Icon(preview, "Placeholder", "user", 36, 47, 32, Theme.Faint);
-        var words = Ui.Box(remote, "MyWords", 16, 356, 150, 88);
-        words.Add(new Panel { Fill = Theme.SessionChip, CornerRadius = Theme.ControlRadius });
-        Ui.Text(words, "Title", 12, 8, 126, 18, "App.Session.MyWords", 12, FontWeight.Medium, Theme.Faint).MaxLines = 1;
-        Ui.Box(words, "Words", 12, 28, 126, 52);
-        // Shown by the word list once it has words to show.
-        words.SetActive(false);
+        // The channel puts this device's own picture here, or its placeholder while video is off.
+        var preview = Ui.Box(remote, "OwnPreview", 450 - 16 - SessionVideoViews.PreviewWidth, 456 - 12 - SessionVideoViews.PreviewHeight,
+            SessionVideoViews.PreviewWidth, SessionVideoViews.PreviewHeight);
+        // The student's words, or the guide's prompts, down the left of the picture.
+        var words = Ui.Box(remote, "MyWords", 16, 80, 196, 330);
 
         // Over the video, as the picture is the whole top of the screen.
         var bar = Ui.Box(page, "TopBar", 0, 0, 450, 72);
@@ -84,40 +74,15 @@ public static class SessionScene
         Ui.Text(waitTime, "Time", 0, 0, 90, 36, size: Theme.Body, weight: FontWeight.Bold, color: Theme.InkOnDark, align: TextAlignment.Center);
         var signal = Ui.Box(bar, "Signal", 390, 16, Theme.ControlHeight, Theme.ControlHeight);
         signal.Add(new Panel { Fill = Theme.SessionChip, CornerRadius = Theme.ControlRadius });
-        Ui.Icon(signal, "Icon", "signal", 10, 10, 24, Theme.Faint);
 
+        // The shared board and its mode toolbar are built into these by the session.
         var board = Ui.Box(page, "Board", 16, 472, 418, 262);
-        board.Add(new Panel { Fill = Theme.SessionBoard, CornerRadius = Theme.ControlRadius });
-        Ui.Icon(board, "Placeholder", "picture", 185, 91, 48, Theme.Faint);
-        Ui.Fill(board, "ContextPicture");
-        Ui.Fill(board, "Drawing");
-
         var toolbar = Ui.Box(page, "Toolbar", 16, 750, 418, Theme.ControlHeight);
-        var modes = Ui.Box(toolbar, "Modes", 0, 0, 196, Theme.ControlHeight);
-        modes.Add(new Panel { Fill = Theme.SessionControl, CornerRadius = Theme.ControlHeight / 2 });
-        var draw = Pill(modes, "Draw", "App.Session.Draw", 4, 4, 92, Theme.Yellow, Theme.Ink, 36);
-        var blank = Pill(modes, "Blank", "App.Session.Blank", 100, 4, 92, Theme.SessionControl, Theme.InkOnDark, 36);
-        var picture = Pill(toolbar, "Picture", "App.Session.Picture", 212, 0, 100, Theme.SessionControl, Theme.InkOnDark);
-        var clear = Pill(toolbar, "Clear", "App.Session.Clear", 322, 0, 96, Theme.SessionControl, Theme.InkOnDark);
-
+        // The microphone and the volume of the channel sit left of End.
         var controls = Ui.Box(page, "Controls", 16, 818, 418, 56);
-        var mic = RoundButton(controls, "Mic", "mic", 0, 4, Theme.SessionControl, Theme.InkOnDark, 48);
-        var volume = Ui.Box(controls, "Volume", 64, 6, 218, Theme.ControlHeight).Add(new Slider
-        {
-            MinValue = 0,
-            MaxValue = 1,
-            Value = 1,
-            TrackColor = Theme.SessionControl,
-            FillColor = Theme.InkOnDark,
-            ThumbColor = Theme.InkOnDark,
-        });
         var end = Pill(controls, "End", "App.Session.End", 298, 6, 120, Theme.SessionEnd, Theme.InkOnDark);
 
-        // The channel and the modes make these usable once a guide is there.
-        foreach (var control in new Selectable[] { draw, blank, picture, clear, mic, volume })
-            control.Interactable = false;
-        return new Layout(page, back, chip, signal, remote, surface, waiting, cancel, preview, words, board, toolbar, draw, blank,
-            picture, clear, controls, mic, volume, end);
+        return new Layout(page, back, bar, chip, signal, remote, surface, waiting, cancel, preview, words, board, toolbar, controls, end);
     }
 
     /// <summary>
@@ -125,9 +90,8 @@ public static class SessionScene
     /// Cancel and End lead to the menu; so does OK on the notice that no guide came or that the pause cancelled the
     /// request. The item goes from the queue when the scene ends, and a quit waits for that.
     /// </summary>
-    public static QueueWait BuildWait(Scene scene, Layout layout)
+    public static QueueWait BuildWait(Scene scene, Layout layout, SharedDialog dialog)
     {
-        var dialog = SharedDialog.Build(scene);
         var cloudNode = layout.Page.Add(new Node("CallQueue"));
         var cloud = cloudNode.Add(new DynamoDBBase { DDBConfig = DynamoDBConfig.FromSettings() });
         var timer = cloudNode.Add(new CallWaitingTimer
@@ -169,17 +133,16 @@ public static class SessionScene
         timer.OnApplicationPaused += display.Hide;
         timer.OnCountdownZeroDialogOKClick += BackToMenu;
         timer.OnApplicationPausedDialogOKClick += BackToMenu;
-        void Leave()
-        {
-            timer.StopCountdownTimer();
-            Loading.Run();
-            BackToMenu();
-        }
-
-        layout.Back.OnClick += Leave;
-        layout.CancelWait.OnClick += Leave;
-        layout.End.OnClick += Leave;
+        layout.CancelWait.OnClick += () => LeaveWait(timer);
         return new QueueWait(timer, display, cloud, dialog, Assets.SessionWithoutVideo);
+    }
+
+    /// <summary>Leaves while still waiting: no session has begun, so the student goes straight back to the menu.</summary>
+    private static void LeaveWait(CallWaitingTimer timer)
+    {
+        timer.StopCountdownTimer();
+        Loading.Run();
+        BackToMenu();
     }
 
     /// <summary>Changes to the menu, whose coming in ends the spinner; the wait's item leaves the queue with this scene.</summary>

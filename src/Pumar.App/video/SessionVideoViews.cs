@@ -55,12 +55,12 @@ public sealed class SessionVideoViews
     {
         var root = Ui.Fill(parent, "Video");
         var remoteNode = Ui.Fill(root, "RemoteVideo");
-        remoteNode.Add(new Sprite { Fit = SpriteFit.Cover, PlaceholderColor = Theme.Ink });
+        remoteNode.Add(new Sprite { Fit = SpriteFit.Cover, PlaceholderColor = Theme.Ink, PlaceholderGlyph = false });
         var remote = remoteNode.Add(new VideoTexture());
 
         var previewBox = Ui.Box(root, "Preview", root.Width - PreviewWidth - Margin, Margin, PreviewWidth, PreviewHeight);
         var localNode = Ui.Fill(previewBox, "LocalVideo");
-        localNode.Add(new Sprite { Fit = SpriteFit.Cover, CornerRadius = 8, PlaceholderColor = Theme.InkSoft });
+        localNode.Add(new Sprite { Fit = SpriteFit.Cover, CornerRadius = 8, PlaceholderColor = Theme.InkSoft, PlaceholderGlyph = false });
         var local = localNode.Add(new VideoTexture());
         var off = Ui.Fill(previewBox, "LocalVideoOff");
         off.Add(new Panel { Fill = Theme.InkSoft, CornerRadius = 8 });

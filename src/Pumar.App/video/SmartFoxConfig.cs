@@ -11,7 +11,7 @@ public sealed record SmartFoxConfig
     /// <summary>Take the address from <see cref="Config.MMOServerIP"/> when that is not empty.</summary>
     public bool ServerFromTitleData { get; init; } = true;
 
-    public int serverPort { get; init; } = 9933;
+    public int serverPort { get; init; } = Globals.MMO_SERVER_PORT;
 
     public RoomLogLevel logLevel { get; init; } = RoomLogLevel.Debug;
 

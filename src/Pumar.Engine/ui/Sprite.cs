@@ -47,6 +47,9 @@ public sealed class Sprite : Widget
 
     public SKColor PlaceholderColor { get; set; } = WidgetColors.Field;
 
+    /// <summary>Whether the placeholder carries the sign of a picture; off where the box awaits something else, as a video.</summary>
+    public bool PlaceholderGlyph { get; set; } = true;
+
     /// <summary>Records a vector drawing of the given size once, to be drawn at any scale.</summary>
     public static SKPicture Record(float width, float height, Action<SKCanvas> draw)
     {
@@ -127,7 +130,7 @@ public sealed class Sprite : Widget
         var radius = Math.Max(_cornerRadius, 8);
         Shapes.Fill(context, box, radius, PlaceholderColor);
         var glyph = Math.Min(box.Width, box.Height) * 0.4f;
-        if (glyph < 8)
+        if (glyph < 8 || !PlaceholderGlyph)
             return;
         // A sun over two hills: the usual sign for "a picture goes here".
         var ink = WidgetColors.Border;

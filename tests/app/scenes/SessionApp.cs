@@ -58,10 +58,13 @@ internal sealed class SessionApp : IDisposable
     public Node Find(string name) => Scene.Find(name) ?? throw new InvalidOperationException($"The session has no node '{name}'.");
 
     /// <summary>Chooses as the menu does and changes to the session as the pre-wait panel does, with the spinner on.</summary>
-    public void Open(string topic = "at-the-doctors", int unit = 1, string mode = "Blank")
+    public void Open(string topic = "at-the-doctors", int unit = 1, string mode = "Blank", bool helpSeen = true)
     {
         Test.Do(() =>
         {
+            // The modes' help pages open over the screen on a first visit; most tests are about what lies beneath.
+            Test.Host.Settings.SetInt(PrefsKeys.HelpOverlayDraw, helpSeen ? 1 : 0);
+            Test.Host.Settings.SetInt(PrefsKeys.HelpOverlayBlank, helpSeen ? 1 : 0);
             Assets.Username.Value = Username;
             Assets.TimerVideoConnectWait.SetValue(WaitSeconds);
             ScenarioDataCurrent.Shared.TopicId = topic;

@@ -1,4 +1,5 @@
 using Pumar.App;
+using Pumar.Engine.UI;
 
 namespace Pumar.Tests.App.Scenes;
 
@@ -6,11 +7,12 @@ namespace Pumar.Tests.App.Scenes;
 public class SessionGuideRoleTests
 {
     [Fact]
-    public void A_guides_session_screen_neither_waits_in_the_queue_nor_queues_anyone()
+    public void A_guides_session_screen_neither_waits_in_the_queue_nor_queues_anyone_and_names_the_student()
     {
         using var test = new TestHost(PumarApp.Scenes);
         test.Do(() =>
         {
+            Localization.Load(Path.Combine(Repository.Content, "texts"));
             Globals.Configure([new("Role", Globals.GuideRole)]);
             Assets.Username.Value = "Ana";
             test.Host.Scenes.Load(SessionScene.Name, additive: false);
@@ -19,7 +21,11 @@ public class SessionGuideRoleTests
 
         var scene = test.Read(() => test.Host.Scenes.GetLoaded(SessionScene.Name)!);
         Assert.Empty(test.Read(() => scene.FindAll<CallWaitingTimer>().ToList()));
-        Assert.False(test.Read(() => scene.Find("Waiting")!.ActiveSelf));
+        // The guide waits only for the student's picture, and the card says whom it connects to.
+        var waiting = test.Read(() => scene.Find("Waiting")!);
+        Assert.True(test.Read(() => waiting.ActiveSelf));
+        Assert.Contains("Ana", test.Read(() => waiting.Find("Message")!.Get<Label>()!.Text));
+        Assert.False(test.Read(() => waiting.Find("Cancel")!.ActiveSelf));
         Assert.False(test.Log.Contains("dBQueue: Adding student to queue..."));
     }
 }

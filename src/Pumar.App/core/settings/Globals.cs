@@ -27,6 +27,9 @@ public static class Globals
     /// <summary>The guides' group of the accounts service in the app's own server.</summary>
     public const string LOCAL_GUIDES_GROUP = "GUIDES";
 
+    /// <summary>The call channels' application id while the app's own server carries the calls.</summary>
+    public const string LOCAL_CALLS_APP_ID = "pumar-local-calls-0000000000000000";
+
     private const string PLAYFAB_API_HOST = nameof(PLAYFAB_API_HOST);
 
     public const string STT_GOOGLE_API_KEYPARAMNAME = "key";
@@ -99,6 +102,13 @@ public static class Globals
     /// address on this machine; the app's own server while not given.
     /// </summary>
     public static string PLAYFAB_API_ENDPOINT => Endpoint(PLAYFAB_API_HOST, "", LOCAL_SERVER);
+
+    /// <summary>The application id that the call channels are opened with; while that is the app's own server, its own.</summary>
+    public static string CALLS_APP_ID => S.Get(nameof(CALLS_APP_ID), IsLocalBackend ? LOCAL_CALLS_APP_ID : "");
+
+    /// <summary>The port of the session rooms and the call channels on the message server's host; 9933 unless given.</summary>
+    public static int MMO_SERVER_PORT =>
+        int.TryParse(S.Get(nameof(MMO_SERVER_PORT)), out var port) && port is > 0 and < 65536 ? port : 9933;
 
     /// <summary>The backend's identifier of the guides' group; while that is the app's own server, its "GUIDES".</summary>
     public static string PLAYFAB_GROUP_ID_GUIDES =>

@@ -8,7 +8,7 @@ namespace Pumar.App;
 /// later, and its dismissal empties <see cref="URL"/> and is announced. A page that cannot be loaded stops the
 /// spinner and tells the user, rather than leaving them waiting for a page that never comes.
 /// </summary>
-public sealed class OpenWebViewURL : Component
+public sealed class OpenWebViewURL : Component, IWebViewOpener
 {
     private WebView? _webview;
 

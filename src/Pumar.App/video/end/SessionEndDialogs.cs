@@ -159,6 +159,9 @@ public static class SessionEndDialogs
             ModalCollider = blocker,
         });
         controller.OnShareStarted += () => controller.StartRoutine(CountDown(controller, counter));
+        // Nothing of the share is seen, nor stops a tap, until a share starts.
+        foreach (var part in new[] { blocker, student, guide, counterNode, logo, flash })
+            part.SetActive(false);
         return new Share(controller, counter);
     }
 
