@@ -104,7 +104,7 @@ public static partial class SessionScene
         var node = layout.Page.Add(new Node("SmartFox"));
         var connection = node.Add(new SmartFoxConnect
         {
-            ServerConfig = new SmartFoxConfig(),
+            ServerConfig = SmartFoxConfig.FromSettings(),
             Credentials = () => PlayFabManager.RoomCredentials,
         });
         node.Add(new SmartFoxQuit());

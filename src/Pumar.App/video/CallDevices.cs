@@ -38,7 +38,7 @@ public sealed class CallDevices
     /// <summary>The address of the call channels; by default the message server's host and port.</summary>
     public Func<Uri> Server { get; set; } = () =>
     {
-        var config = new SmartFoxConfig();
+        var config = SmartFoxConfig.FromSettings();
         var host = config.ServerFromTitleData && !string.IsNullOrEmpty(Config.MMOServerIP) ? Config.MMOServerIP : config.serverName;
         return HubSignalling.Address(host, config.serverPort);
     };
