@@ -114,6 +114,9 @@ public sealed class CallAppAgoraVideo : IDisposable
         Log.Info("[agora] Leave");
         engine.LeaveChannel();
         engine.DisableVideoObserver();
+        // No more pictures come to either view: neither keeps its last one on the screen.
+        _rawRemote?.Clear();
+        _rawLocal?.Clear();
         if (isTriggered)
             OnVideoDisconnect?.Invoke();
     }
@@ -261,7 +264,9 @@ public sealed class CallAppAgoraVideo : IDisposable
         }
 
         _hasFirstRemoteFrameReceived = false;
+        // The peer's last picture would stay as if it were still there: the picture goes dark until it comes back.
         _rtcEngine?.SetRemoteView(uid, null);
+        _rawRemote?.Clear();
         OnUserOfflineReasonReceived?.Invoke(reason);
         var text = $"[agora] OnUserOffline: uid = {uid}; reason = {Name(reason)}";
         switch (reason)

@@ -113,6 +113,40 @@ public sealed class VideoChannelTests : IDisposable
     }
 
     [Fact]
+    public void The_peers_picture_goes_dark_when_it_leaves_and_both_pictures_when_the_channel_is_left()
+    {
+        var frame = new Pumar.Clients.Calls.VideoFrame(2, 2, new byte[16]);
+        Connect();
+        _test.Do(() =>
+        {
+            Engine.Joined(7);
+            Engine.Peer(8);
+            _remote.Source = () => frame;
+            _local.Source = () => frame;
+        });
+        _test.Frame();
+        Assert.Same(frame, _test.Read(() => _remote.Shown));
+
+        _test.Do(() => Engine.Offline(8, USER_OFFLINE_REASON.DROPPED));
+        _test.Frame();
+        Assert.Null(_test.Read(() => _remote.Shown));
+        Assert.Null(_test.Read(() => _remote.Target!.Image));
+        Assert.Same(frame, _test.Read(() => _local.Shown));
+
+        _test.Do(() =>
+        {
+            Engine.Peer(8);
+            _remote.Source = () => frame;
+        });
+        _test.Frame();
+        Assert.Same(frame, _test.Read(() => _remote.Shown));
+        _test.Do(() => _connection.Leave());
+        _test.Frame();
+        Assert.Null(_test.Read(() => _remote.Shown));
+        Assert.Null(_test.Read(() => _local.Shown));
+    }
+
+    [Fact]
     public void Quality_levels_follow_the_sum_of_both_directions_for_each_link()
     {
         Connect();
