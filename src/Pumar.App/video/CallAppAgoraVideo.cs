@@ -23,6 +23,10 @@ public sealed class CallAppAgoraVideo : IDisposable
 
     private const int LogFilterDebug = 0x080F;
 
+    // Size, rates and bitrates come from the profile set after it; the picture stays upright on a phone held upright.
+    private static readonly VideoEncoderConfiguration Encoder = new(0, 0, 0, 0, 0, 0, ORIENTATION_MODE.FIXED_PORTRAIT,
+        DEGRADATION_PREFERENCE.MAINTAIN_BALANCED, 0);
+
     private readonly VideoTexture? _rawLocal;
     private readonly VideoTexture? _rawRemote;
     private readonly int _videoProfile;
@@ -98,6 +102,7 @@ public sealed class CallAppAgoraVideo : IDisposable
         Attach(engine);
         engine.EnableVideo();
         engine.EnableVideoObserver();
+        engine.SetVideoEncoderConfiguration(Encoder);
         engine.SetVideoProfile(_videoProfile, false);
         if (!_isVideoEnabled)
             engine.EnableLocalVideo(false);
