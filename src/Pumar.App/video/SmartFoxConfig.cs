@@ -11,7 +11,14 @@ public sealed record SmartFoxConfig
     /// <summary>Take the address from <see cref="Config.MMOServerIP"/> when that is not empty.</summary>
     public bool ServerFromTitleData { get; init; } = true;
 
-    public int serverPort { get; init; } = Globals.MMO_SERVER_PORT;
+    /// <summary>The server's port; unless given, the app's setting at the moment it is read, so a config can be made anywhere.</summary>
+    public int serverPort
+    {
+        get => _serverPort ?? Globals.MMO_SERVER_PORT;
+        init => _serverPort = value;
+    }
+
+    private readonly int? _serverPort;
 
     public RoomLogLevel logLevel { get; init; } = RoomLogLevel.Debug;
 

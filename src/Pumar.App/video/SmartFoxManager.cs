@@ -41,6 +41,10 @@ public sealed partial class SmartFoxManager : AutoSingletonManager<SmartFoxManag
 
     public event Action? OnReconnectEvent;
 
+    public event Action? OnConnectionRetryEvent;
+
+    public event Action? OnConnectionResumedEvent;
+
     public bool IsLoggedIn => _isLoggedIn;
 
     public bool IsJoining => _isJoining;
@@ -75,6 +79,8 @@ public sealed partial class SmartFoxManager : AutoSingletonManager<SmartFoxManag
         client.AddEventListener<InvitationReplyFailed>(OnInvitationReplyError);
         client.AddEventListener<ObjectMessageReceived>(OnObjectMessage);
         client.AddEventListener<UserVariablesChanged>(OnUserVariablesUpdate);
+        client.AddEventListener<ConnectionRetrying>(OnConnectionRetry);
+        client.AddEventListener<ConnectionResumed>(OnConnectionResume);
         client.AddEventListener<ClientLogged>(OnClientLog);
 
         if (client.IsConnected)
@@ -248,6 +254,20 @@ public sealed partial class SmartFoxManager : AutoSingletonManager<SmartFoxManag
         }
 
         OnReconnectEvent?.Invoke();
+    }
+
+    private void OnConnectionRetry(ConnectionRetrying retry)
+    {
+        SetStatusMessage("Connection retry...");
+        Log.Error($"[sfs] {_statusMessage} ");
+        OnConnectionRetryEvent?.Invoke();
+    }
+
+    private void OnConnectionResume(ConnectionResumed resumed)
+    {
+        SetStatusMessage("Connection resumed!");
+        Log.Error($"[sfs] {_statusMessage} ");
+        OnConnectionResumedEvent?.Invoke();
     }
 
     private void OnLogout(LoggedOut logout)

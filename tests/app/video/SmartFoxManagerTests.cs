@@ -247,9 +247,15 @@ public class SmartFoxManagerTests
         using var app = new SmartFoxFixture();
         app.LogIn();
         app.Test.Do(() => app.Manager.JoinRoom("Sam"));
+        var (retries, resumes) = (0, 0);
+        app.Manager.OnConnectionRetryEvent += () => retries++;
+        app.Manager.OnConnectionResumedEvent += () => resumes++;
+        app.Receive(new ConnectionRetrying(), new ConnectionResumed());
+        Assert.Equal((1, 1, 0, "Connection resumed!"), (retries, resumes, app.Reconnects, app.Manager.StatusMessage));
+        Assert.True(app.Logged("[sfs] Connection retry... "));
         app.Receive(new ConnectionLost("idle"));
 
-        Assert.Equal((1, false), (app.Reconnects, app.Manager.IsJoining));
+        Assert.Equal((1, false, false), (app.Reconnects, app.Manager.IsJoining, app.Manager.IsLoggedIn));
         Assert.True(app.Logged("[sfs] Connection lost; reason: idle "));
         app.Receive(new RoomJoined(app.Room));
         Assert.Equal(0, app.Joins);
