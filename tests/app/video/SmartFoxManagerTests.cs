@@ -227,7 +227,7 @@ public class SmartFoxManagerTests
         app.Test.Step(0.05);
 
         var sent = (IReadOnlyDictionary<string, double>)app.Client.Calls("SetUserVariables").Single()[0]!;
-        Assert.Equal((10.0, 20.0), (sent["Pen.x"], sent["Pen.y"]));
+        Assert.Equal((110.0, 70.0), (sent["Pen.x"], sent["Pen.y"]));
         Assert.False(app.Pen.Get<SyncObject>()!.IsDirty);
 
         var own = new Dictionary<string, double> { ["Pen.x"] = -500, ["Pen.y"] = -500 };
@@ -237,8 +237,8 @@ public class SmartFoxManagerTests
         var halfway = app.Pen.Position;
         app.Test.Step(3);
 
-        Assert.InRange(halfway.X, 11, 199);
-        Assert.InRange(Vector2.Distance(app.Pen.Position, new Vector2(200, 300)), 0, 0.5f);
+        Assert.InRange(halfway.X, 11, 99);
+        Assert.InRange(Vector2.Distance(app.Pen.Position, new Vector2(100, 250)), 0, 0.5f);
     }
 
     [Fact]
