@@ -101,6 +101,11 @@ public static class Icons
                 canvas.DrawPath(Path("M15.5 9 C17 10.5 17 13.5 15.5 15"), stroke);
                 canvas.DrawPath(Path("M18 6.5 C21 9.5 21 14.5 18 17.5"), stroke);
                 break;
+            case "headset":
+                canvas.DrawPath(Path("M5 15 V12 C5 7.5 8 4.5 12 4.5 C16 4.5 19 7.5 19 12 V15"), stroke);
+                canvas.DrawRoundRect(SKRect.Create(3.5f, 13, 4.5f, 7), 1.5f, 1.5f, fill);
+                canvas.DrawRoundRect(SKRect.Create(16, 13, 4.5f, 7), 1.5f, 1.5f, fill);
+                break;
             case "stop":
                 canvas.DrawRoundRect(SKRect.Create(6.5f, 6.5f, 11, 11), 2.5f, 2.5f, fill);
                 break;

@@ -85,6 +85,7 @@ public static partial class SessionScene
         mute.At(0, 6, 44, 44);
         var speaker = layout.Controls.Add(bar.Find("SpeakerIcon")!);
         speaker.Position = new Vector2(60, 16);
+        layout.Controls.Add(bar.Find("HeadsetIcon")!).Position = speaker.Position;
         var volume = layout.Controls.Add(bar.Find("Volume")!);
         volume.At(92, 8, 190, 40);
         bar.SetActive(false);

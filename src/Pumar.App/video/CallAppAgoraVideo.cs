@@ -23,6 +23,10 @@ public sealed class CallAppAgoraVideo : IDisposable
 
     private const int LogFilterDebug = 0x080F;
 
+    // Size, rates and bitrates come from the profile set after it; the picture stays upright on a phone held upright.
+    private static readonly VideoEncoderConfiguration Encoder = new(0, 0, 0, 0, 0, 0, ORIENTATION_MODE.FIXED_PORTRAIT,
+        DEGRADATION_PREFERENCE.MAINTAIN_BALANCED, 0);
+
     private readonly VideoTexture? _rawLocal;
     private readonly VideoTexture? _rawRemote;
     private readonly int _videoProfile;
@@ -98,6 +102,7 @@ public sealed class CallAppAgoraVideo : IDisposable
         Attach(engine);
         engine.EnableVideo();
         engine.EnableVideoObserver();
+        engine.SetVideoEncoderConfiguration(Encoder);
         engine.SetVideoProfile(_videoProfile, false);
         if (!_isVideoEnabled)
             engine.EnableLocalVideo(false);
@@ -114,6 +119,9 @@ public sealed class CallAppAgoraVideo : IDisposable
         Log.Info("[agora] Leave");
         engine.LeaveChannel();
         engine.DisableVideoObserver();
+        // No more pictures come to either view: neither keeps its last one on the screen.
+        _rawRemote?.Clear();
+        _rawLocal?.Clear();
         if (isTriggered)
             OnVideoDisconnect?.Invoke();
     }
@@ -261,7 +269,9 @@ public sealed class CallAppAgoraVideo : IDisposable
         }
 
         _hasFirstRemoteFrameReceived = false;
+        // The peer's last picture would stay as if it were still there: the picture goes dark until it comes back.
         _rtcEngine?.SetRemoteView(uid, null);
+        _rawRemote?.Clear();
         OnUserOfflineReasonReceived?.Invoke(reason);
         var text = $"[agora] OnUserOffline: uid = {uid}; reason = {Name(reason)}";
         switch (reason)

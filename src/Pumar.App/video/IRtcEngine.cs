@@ -18,6 +18,26 @@ public static class ConnectionState
     public const int Failed = 5;
 }
 
+/// <summary>How the sent picture is turned, as the engine numbers it.</summary>
+public enum ORIENTATION_MODE
+{
+    ADAPTIVE = 0,
+    FIXED_LANDSCAPE = 1,
+    FIXED_PORTRAIT = 2,
+}
+
+/// <summary>What the encoder gives up first on a poor link, as the engine numbers it.</summary>
+public enum DEGRADATION_PREFERENCE
+{
+    MAINTAIN_QUALITY = 0,
+    MAINTAIN_FRAMERATE = 1,
+    MAINTAIN_BALANCED = 2,
+}
+
+/// <summary>The encoder's settings; a size, rate or bitrate of 0 leaves that of the video profile.</summary>
+public readonly record struct VideoEncoderConfiguration(int Width, int Height, int FrameRate, int MinFrameRate, int Bitrate,
+    int MinBitrate, ORIENTATION_MODE OrientationMode, DEGRADATION_PREFERENCE DegradationPreference, int MirrorMode);
+
 /// <summary>
 /// The video engine under the channel: one channel at a time, its peers numbered by user id, and callbacks that
 /// arrive on the main thread from <see cref="Poll"/>. Calls return 0 for success or a negative error code.
@@ -67,6 +87,8 @@ public interface IRtcEngine : IDisposable
     int EnableVideoObserver();
 
     int DisableVideoObserver();
+
+    int SetVideoEncoderConfiguration(VideoEncoderConfiguration configuration);
 
     int SetVideoProfile(int profile, bool swapWidthAndHeight);
 

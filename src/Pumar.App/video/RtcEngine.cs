@@ -14,7 +14,6 @@ public sealed class RtcEngine : IRtcEngine
     private const int MaxQueued = 4096;
 
     private readonly CallDevices _devices;
-    private readonly AgoraConfig _config;
     private readonly ConcurrentQueue<Action> _callbacks = new();
     private readonly Lock _gate = new();
     private readonly uint _ownUid = (uint)Random.Shared.Next(1, int.MaxValue);
@@ -33,8 +32,37 @@ public sealed class RtcEngine : IRtcEngine
     private bool _localVideo = true;
     private bool _videoEnabled = true;
     private int _volume = 100;
+    private VideoProfile _profile;
+    private VideoEncoderConfiguration _encoder;
 
-    public RtcEngine(CallDevices devices, AgoraConfig config) => (_devices, _config) = (devices, config);
+    public RtcEngine(CallDevices devices, AgoraConfig config)
+    {
+        _devices = devices;
+        _profile = AgoraConfig.Profile((int)config.VideoProfile);
+    }
+
+    /// <summary>What the camera sends at the next join: the profile, with the encoder's settings over it.</summary>
+    public VideoProfile Profile
+    {
+        get
+        {
+            var encoder = _encoder;
+            var profile = _profile with
+            {
+                Width = encoder.Width > 0 ? encoder.Width : _profile.Width,
+                Height = encoder.Height > 0 ? encoder.Height : _profile.Height,
+                FrameRate = encoder.FrameRate > 0 ? encoder.FrameRate : _profile.FrameRate,
+                Kilobits = encoder.Bitrate > 0 ? encoder.Bitrate : _profile.Kilobits,
+            };
+            var turn = encoder.OrientationMode switch
+            {
+                ORIENTATION_MODE.FIXED_PORTRAIT => profile.Width > profile.Height,
+                ORIENTATION_MODE.FIXED_LANDSCAPE => profile.Width < profile.Height,
+                _ => false,
+            };
+            return turn ? profile with { Width = profile.Height, Height = profile.Width } : profile;
+        }
+    }
 
     public event Action<string, uint>? JoinChannelSuccess;
 
@@ -101,8 +129,27 @@ public sealed class RtcEngine : IRtcEngine
 
     public int DisableVideoObserver() => 0;
 
-    public int SetVideoProfile(int profile, bool swapWidthAndHeight) =>
-        Enum.IsDefined((AgoraConfig.VideoProfiles)profile) ? 0 : -2;
+    public int SetVideoEncoderConfiguration(VideoEncoderConfiguration configuration)
+    {
+        var previous = _encoder;
+        _encoder = configuration;
+        if (configuration.Width >= 0 && configuration.Height >= 0 && configuration.FrameRate >= 0 && configuration.Bitrate >= 0
+            && Profile.IsValid)
+            return 0;
+        _encoder = previous;
+        return -2;
+    }
+
+    /// <summary>A profile set after the encoder's settings takes the place of their size, rate and bitrate.</summary>
+    public int SetVideoProfile(int profile, bool swapWidthAndHeight)
+    {
+        if (!Enum.IsDefined((AgoraConfig.VideoProfiles)profile))
+            return -2;
+        var chosen = AgoraConfig.Profile(profile);
+        _profile = swapWidthAndHeight ? chosen with { Width = chosen.Height, Height = chosen.Width } : chosen;
+        _encoder = _encoder with { Width = 0, Height = 0, FrameRate = 0, Bitrate = 0 };
+        return 0;
+    }
 
     public int JoinChannel(string channel, string info, uint uid)
     {
@@ -192,7 +239,7 @@ public sealed class RtcEngine : IRtcEngine
     // On the main thread, where the platform's devices are opened.
     private Media OpenMedia()
     {
-        var profile = AgoraConfig.Profile((int)_config.VideoProfile);
+        var profile = Profile;
         ICameraSource? camera = null;
         if (!_devices.UseTestPattern && (camera = _devices.OpenCamera(profile.Width, profile.Height)) is null)
         {
@@ -204,7 +251,7 @@ public sealed class RtcEngine : IRtcEngine
         var microphone = _devices.OpenMicrophone();
         if (microphone is null)
             Queue(() => MicrophoneMissing?.Invoke());
-        return new Media(_devices.Credentials?.Invoke(), camera, microphone, _devices.OpenSpeaker());
+        return new Media(_devices.Credentials?.Invoke(), camera, microphone, _devices.OpenSpeaker(), profile);
     }
 
     private async Task JoinAsync(string channel, Media media, CancellationToken cancellation)
@@ -267,7 +314,7 @@ public sealed class RtcEngine : IRtcEngine
 
     private void StartCall(HubSignalling signalling, Media media)
     {
-        var profile = AgoraConfig.Profile((int)_config.VideoProfile);
+        var profile = media.Profile;
         _camera = media.Camera;
         IVideoFrameSource camera = _devices.UseTestPattern
             ? _pattern = new PreviewedPattern(new TestPattern(reversed: !signalling.Offers))
@@ -402,7 +449,7 @@ public sealed class RtcEngine : IRtcEngine
 
     /// <summary>What a join opened on the main thread, to be closed again when it comes to nothing.</summary>
     private sealed record Media(Clients.Rooms.RoomCredentials? Credentials, ICameraSource? Camera, IPcmSource? Microphone,
-        IPcmSink? Speaker)
+        IPcmSink? Speaker, VideoProfile Profile)
     {
         public void Close()
         {

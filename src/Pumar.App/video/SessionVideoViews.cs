@@ -4,7 +4,8 @@ namespace Pumar.App;
 
 /// <summary>
 /// The video part of the session screen: the peer's video over the whole box, this device's preview in a corner
-/// (or a placeholder when its video is off), the signal sign, the mute toggle and the volume slider, and the notice
+/// (or a placeholder when its video is off), the signal sign, the mute toggle, the speaker or headset sign and the
+/// volume slider, and the notice
 /// with a way back for a device on which calls cannot run. The channel, the reconnection and the controls are joined
 /// to each other here; the screen joins the channel's connect and disconnect to the session.
 /// </summary>
@@ -29,6 +30,9 @@ public sealed class SessionVideoViews
     public required CallAppAgoraUI Controls { get; init; }
 
     public required SpriteSignalColorIntSO Signal { get; init; }
+
+    /// <summary>The headset sign in place of the speaker's while a headset is connected.</summary>
+    public required SpeakerOutputToggle Headset { get; init; }
 
     public required VideoTexture RemoteVideo { get; init; }
 
@@ -75,7 +79,9 @@ public sealed class SessionVideoViews
         var muteNode = Ui.Box(bar, "Mute", 8, 6, 40, 40);
         var mute = muteNode.Add(new Toggle { Style = ToggleStyle.Chip, CornerRadius = 20, OnColor = Theme.Red });
         Ui.Icon(muteNode, "Icon", "mic", 8, 8, 24, Theme.InkOnDark);
-        Ui.Icon(bar, "SpeakerIcon", "speaker", 64, 14, 24, Theme.InkOnDark);
+        var speakerIcon = Ui.Icon(bar, "SpeakerIcon", "speaker", 64, 14, 24, Theme.InkOnDark);
+        var headsetIcon = Ui.Icon(bar, "HeadsetIcon", "headset", 64, 14, 24, Theme.InkOnDark);
+        headsetIcon.Node.SetActive(false);
         var volume = Ui.Box(bar, "Volume", 96, 6, bar.Width - 112, 40)
             .Add(new Slider { MinValue = 0, MaxValue = 1, Value = 1, FillColor = Theme.Yellow });
 
@@ -111,6 +117,7 @@ public sealed class SessionVideoViews
                 _localVideoDisabledSprite = off,
             }),
             Signal = signalNode.Add(new SpriteSignalColorIntSO { _sprite = signalSprite }),
+            Headset = root.Add(new SpeakerOutputToggle { ButtonSpeakerToggle = speakerIcon.Node, SpriteHeadset = headsetIcon }),
             RemoteVideo = remote,
             LocalVideo = local,
             LocalVideoOff = off,

@@ -19,6 +19,8 @@ public sealed class SmartFoxConnect : Component
     public List<string> logMessages { get; } = [];
 
     private bool _isConnected;
+    private bool _isLoggedIn;
+    private bool _isJoining;
     private string _statusMessage = "";
     private SmartFoxClient? _smartFox;
 
@@ -27,6 +29,10 @@ public sealed class SmartFoxConnect : Component
     public event Action? OnLoginEvent;
 
     public bool IsConnected => _isConnected;
+
+    public bool IsLoggedIn => _isLoggedIn;
+
+    public bool IsJoining => _isJoining;
 
     public string StatusMessage => _statusMessage;
 
@@ -163,13 +169,14 @@ public sealed class SmartFoxConnect : Component
     {
         SetStatusMessage($"Connection lost; reason: {(string.IsNullOrEmpty(lost.Reason) ? "None" : lost.Reason)}");
         Log.Warning($"[sfs] {_statusMessage}");
-        _isConnected = false;
+        (_isConnected, _isLoggedIn, _isJoining) = (false, false, false);
     }
 
     private void OnLogout(LoggedOut logout)
     {
         SetStatusMessage("Logout success!");
         Log.Warning($"[sfs] {_statusMessage}");
+        (_isLoggedIn, _isJoining) = (false, false);
         _smartFox?.RemoveAllEventListeners();
     }
 

@@ -2,8 +2,8 @@ using Pumar.Clients.Rooms;
 
 namespace Pumar.App;
 
-// The marked objects: each that moved sends its position as two user variables, its name with ".x" and with ".y", and
-// the peer's copy of the same name moves there.
+// The marked objects: each that moved sends its position on the screen as two user variables, its name with ".x" and
+// with ".y", and the peer's copy of the same name moves there, wherever its own parent is.
 public sealed partial class SmartFoxManager
 {
     private void SendDirtyPositions()
@@ -12,7 +12,7 @@ public sealed partial class SmartFoxManager
         {
             if (node.Get<SyncObject>() is not { IsDirty: true } marked)
                 continue;
-            var position = node.Position;
+            var position = SimpleRemoteInterpolation.ToScreen(node, node.Position);
             if (float.IsFinite(position.X) && float.IsFinite(position.Y))
             {
                 _smartFox!.Client.SetUserVariables(new Dictionary<string, double>

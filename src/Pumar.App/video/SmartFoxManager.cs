@@ -30,6 +30,8 @@ public sealed partial class SmartFoxManager : AutoSingletonManager<SmartFoxManag
     private const string KickReason = "kick";
 
     private readonly short _maxUsersInRoom = 10;
+    // Never set here: the login belongs to the connect component. Cleared with the join.
+    private bool _isLoggedIn;
     private bool _isJoining;
     private RoomInfo? _currentChatRoom;
     private string _statusMessage = "";
@@ -38,6 +40,12 @@ public sealed partial class SmartFoxManager : AutoSingletonManager<SmartFoxManag
     public event Action? OnRoomJoinedEvent;
 
     public event Action? OnReconnectEvent;
+
+    public event Action? OnConnectionRetryEvent;
+
+    public event Action? OnConnectionResumedEvent;
+
+    public bool IsLoggedIn => _isLoggedIn;
 
     public bool IsJoining => _isJoining;
 
@@ -71,6 +79,8 @@ public sealed partial class SmartFoxManager : AutoSingletonManager<SmartFoxManag
         client.AddEventListener<InvitationReplyFailed>(OnInvitationReplyError);
         client.AddEventListener<ObjectMessageReceived>(OnObjectMessage);
         client.AddEventListener<UserVariablesChanged>(OnUserVariablesUpdate);
+        client.AddEventListener<ConnectionRetrying>(OnConnectionRetry);
+        client.AddEventListener<ConnectionResumed>(OnConnectionResume);
         client.AddEventListener<ClientLogged>(OnClientLog);
 
         if (client.IsConnected)
@@ -234,7 +244,7 @@ public sealed partial class SmartFoxManager : AutoSingletonManager<SmartFoxManag
         SetStatusMessage($"Connection lost; reason: {(string.IsNullOrEmpty(lost.Reason) ? "None" : lost.Reason)}");
         Log.Error($"[sfs] {_statusMessage} ");
         _smartFox?.RemoveAllEventListeners();
-        _isJoining = false;
+        (_isLoggedIn, _isJoining) = (false, false);
         // The account logged in on another device, which has the room now. Coming back would put that one out in
         // turn, and the two would take it from each other for ever.
         if (lost.Reason == KickReason)
@@ -246,10 +256,24 @@ public sealed partial class SmartFoxManager : AutoSingletonManager<SmartFoxManag
         OnReconnectEvent?.Invoke();
     }
 
+    private void OnConnectionRetry(ConnectionRetrying retry)
+    {
+        SetStatusMessage("Connection retry...");
+        Log.Error($"[sfs] {_statusMessage} ");
+        OnConnectionRetryEvent?.Invoke();
+    }
+
+    private void OnConnectionResume(ConnectionResumed resumed)
+    {
+        SetStatusMessage("Connection resumed!");
+        Log.Error($"[sfs] {_statusMessage} ");
+        OnConnectionResumedEvent?.Invoke();
+    }
+
     private void OnLogout(LoggedOut logout)
     {
         SetStatusMessage("Logout success!");
-        _isJoining = false;
+        (_isLoggedIn, _isJoining) = (false, false);
         _smartFox?.RemoveAllEventListeners();
         Log.Info($"[sfs] {_statusMessage}");
     }

@@ -42,6 +42,12 @@ public sealed record Connected(bool Success, string? ErrorMessage) : RoomEvent;
 /// <summary>The connection ended: "manual" after a disconnect asked for, "kick" when the account logged in elsewhere.</summary>
 public sealed record ConnectionLost(string Reason) : RoomEvent;
 
+/// <summary>A client that restores a dropped connection by itself is trying to; <see cref="RoomClient"/> does not.</summary>
+public sealed record ConnectionRetrying : RoomEvent;
+
+/// <summary>A dropped connection was restored by the client itself, its login and rooms kept.</summary>
+public sealed record ConnectionResumed : RoomEvent;
+
 public sealed record LoggedIn(RoomUser User, string Zone) : RoomEvent;
 
 public sealed record LoginFailed(int Code, string Message) : RoomEvent;

@@ -106,6 +106,14 @@ public sealed class CallIndicatorsTests : IDisposable
         // A lost channel starts the reconnection.
         _test.Do(engine.Lost);
         Assert.True(views.Reconnection._isRetryingAgora);
+
+        // A headset plugged in shows its sign in place of the speaker's within the poll's two seconds.
+        var speaker = views.Headset.ButtonSpeakerToggle!;
+        var headset = views.Headset.SpriteHeadset!.Node;
+        Assert.Equal((true, false), (speaker.ActiveSelf, headset.ActiveSelf));
+        _test.Do(() => CallDevices.Current.IsHeadsetConnected = () => true);
+        _test.Step(2.1);
+        Assert.Equal((false, true), (speaker.ActiveSelf, headset.ActiveSelf));
     }
 
     public void Dispose() => _test.Dispose();

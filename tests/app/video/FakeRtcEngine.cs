@@ -77,6 +77,10 @@ internal sealed class FakeRtcEngine : IRtcEngine
 
     public int DisableVideoObserver() => Record("observer off");
 
+    public int SetVideoEncoderConfiguration(VideoEncoderConfiguration c) => Record(
+        $"encoder {c.Width}x{c.Height} {c.FrameRate}/{c.MinFrameRate} {c.Bitrate}/{c.MinBitrate} {c.OrientationMode} "
+        + $"{c.DegradationPreference} {c.MirrorMode}");
+
     public int SetVideoProfile(int profile, bool swapWidthAndHeight) => Record($"profile {profile} {swapWidthAndHeight}");
 
     public int JoinChannel(string channel, string info, uint uid) => Record($"join {channel} {uid}");

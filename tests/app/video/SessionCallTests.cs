@@ -45,6 +45,8 @@ public class SessionCallTests
         guide.Test.Do(() => guide.Channel.Leave());
         await Both(student, guide, () => student.Events.Contains("quit"));
         Assert.Equal("QUIT", student.OfflineReason.Value);
+        // The guide's last picture does not stay on the student's screen.
+        Assert.Null(student.Remote.Shown);
         Assert.Contains("disconnect", guide.Events);
         Assert.DoesNotContain("failure", student.Events.Concat(guide.Events));
     }

@@ -35,7 +35,8 @@ public sealed class SmartFoxFixture : IDisposable
             smartFox.Add(Connect);
             smartFox.Add(Quit);
             scene.Add("SmartFoxManager").Add(Manager);
-            scene.Add(Pen);
+            // Inside a board that is not at the screen's corner: positions travel as places on the screen.
+            scene.Add("Board").At(100, 50, 300, 300).Add(Pen);
             Pen.Add(new SyncObject());
             Pen.Add(new SimpleRemoteInterpolation());
         })]);

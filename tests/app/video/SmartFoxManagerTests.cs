@@ -227,7 +227,7 @@ public class SmartFoxManagerTests
         app.Test.Step(0.05);
 
         var sent = (IReadOnlyDictionary<string, double>)app.Client.Calls("SetUserVariables").Single()[0]!;
-        Assert.Equal((10.0, 20.0), (sent["Pen.x"], sent["Pen.y"]));
+        Assert.Equal((110.0, 70.0), (sent["Pen.x"], sent["Pen.y"]));
         Assert.False(app.Pen.Get<SyncObject>()!.IsDirty);
 
         var own = new Dictionary<string, double> { ["Pen.x"] = -500, ["Pen.y"] = -500 };
@@ -237,8 +237,8 @@ public class SmartFoxManagerTests
         var halfway = app.Pen.Position;
         app.Test.Step(3);
 
-        Assert.InRange(halfway.X, 11, 199);
-        Assert.InRange(Vector2.Distance(app.Pen.Position, new Vector2(200, 300)), 0, 0.5f);
+        Assert.InRange(halfway.X, 11, 99);
+        Assert.InRange(Vector2.Distance(app.Pen.Position, new Vector2(100, 250)), 0, 0.5f);
     }
 
     [Fact]
@@ -247,9 +247,15 @@ public class SmartFoxManagerTests
         using var app = new SmartFoxFixture();
         app.LogIn();
         app.Test.Do(() => app.Manager.JoinRoom("Sam"));
+        var (retries, resumes) = (0, 0);
+        app.Manager.OnConnectionRetryEvent += () => retries++;
+        app.Manager.OnConnectionResumedEvent += () => resumes++;
+        app.Receive(new ConnectionRetrying(), new ConnectionResumed());
+        Assert.Equal((1, 1, 0, "Connection resumed!"), (retries, resumes, app.Reconnects, app.Manager.StatusMessage));
+        Assert.True(app.Logged("[sfs] Connection retry... "));
         app.Receive(new ConnectionLost("idle"));
 
-        Assert.Equal((1, false), (app.Reconnects, app.Manager.IsJoining));
+        Assert.Equal((1, false, false), (app.Reconnects, app.Manager.IsJoining, app.Manager.IsLoggedIn));
         Assert.True(app.Logged("[sfs] Connection lost; reason: idle "));
         app.Receive(new RoomJoined(app.Room));
         Assert.Equal(0, app.Joins);

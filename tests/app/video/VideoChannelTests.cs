@@ -66,7 +66,12 @@ public sealed class VideoChannelTests : IDisposable
             _connection.CallConfig.AppID = AppId;
             _connection.Connect();
         });
-        Assert.Equal(["filter 080F", "video on", "observer on", "profile 20 False", "join Ana 0", "stream True True"], Engine.Calls);
+        string[] join =
+        [
+            "filter 080F", "video on", "observer on", "encoder 0x0 0/0 0/0 FIXED_PORTRAIT MAINTAIN_BALANCED 0", "profile 20 False",
+            "join Ana 0", "stream True True",
+        ];
+        Assert.Equal(join, Engine.Calls);
         Assert.True(_test.Log.Contains("[agora] Join done, data stream id = 4"));
         Assert.Same(Engine, _test.Read(() => AgoraConnection.CallApp!.Engine));
     }
@@ -110,6 +115,40 @@ public sealed class VideoChannelTests : IDisposable
         Assert.Equal(["rejoin", "connect", "frame", "rejoin", "connect", "connect", "quit"], _events);
         Assert.Equal("QUIT", _offlineReason.Value);
         Assert.True(_test.Log.Contains("[agora] OnUserOffline: uid = 8; reason = 7"));
+    }
+
+    [Fact]
+    public void The_peers_picture_goes_dark_when_it_leaves_and_both_pictures_when_the_channel_is_left()
+    {
+        var frame = new Pumar.Clients.Calls.VideoFrame(2, 2, new byte[16]);
+        Connect();
+        _test.Do(() =>
+        {
+            Engine.Joined(7);
+            Engine.Peer(8);
+            _remote.Source = () => frame;
+            _local.Source = () => frame;
+        });
+        _test.Frame();
+        Assert.Same(frame, _test.Read(() => _remote.Shown));
+
+        _test.Do(() => Engine.Offline(8, USER_OFFLINE_REASON.DROPPED));
+        _test.Frame();
+        Assert.Null(_test.Read(() => _remote.Shown));
+        Assert.Null(_test.Read(() => _remote.Target!.Image));
+        Assert.Same(frame, _test.Read(() => _local.Shown));
+
+        _test.Do(() =>
+        {
+            Engine.Peer(8);
+            _remote.Source = () => frame;
+        });
+        _test.Frame();
+        Assert.Same(frame, _test.Read(() => _remote.Shown));
+        _test.Do(() => _connection.Leave());
+        _test.Frame();
+        Assert.Null(_test.Read(() => _remote.Shown));
+        Assert.Null(_test.Read(() => _local.Shown));
     }
 
     [Fact]
@@ -194,7 +233,40 @@ public sealed class VideoChannelTests : IDisposable
         Assert.Null(_test.Read(() => AgoraConnection.CallApp));
     }
 
+    [Fact]
+    public void The_engine_sends_the_profile_set_last_upright_unless_the_encoder_is_told_otherwise()
+    {
+        var engine = new RtcEngine(new CallDevices(), new AgoraConfig { VideoProfile = AgoraConfig.VideoProfiles.P360 });
+        Assert.Equal((360, 640, 30, 400), Size(engine));
+
+        var upright = new VideoEncoderConfiguration(0, 0, 0, 0, 0, 0, ORIENTATION_MODE.FIXED_PORTRAIT,
+            DEGRADATION_PREFERENCE.MAINTAIN_BALANCED, 0);
+        (VideoEncoderConfiguration Encoder, int Profile, bool Swap, (int, int, int, int) Sent)[] cases =
+        [
+            (upright, 20, false, (240, 320, 15, 200)),
+            (upright, 20, true, (240, 320, 15, 200)),
+            (upright with { OrientationMode = ORIENTATION_MODE.ADAPTIVE }, 20, true, (320, 240, 15, 200)),
+            (upright with { OrientationMode = ORIENTATION_MODE.FIXED_LANDSCAPE }, 40, false, (848, 480, 30, 610)),
+        ];
+        foreach (var (encoder, profile, swap, sent) in cases)
+        {
+            Assert.Equal(0, engine.SetVideoEncoderConfiguration(encoder));
+            Assert.Equal(0, engine.SetVideoProfile(profile, swap));
+            Assert.Equal(sent, Size(engine));
+        }
+
+        // The encoder's own size, set after the profile, holds; one the camera cannot send is refused and changes nothing.
+        Assert.Equal(0, engine.SetVideoEncoderConfiguration(upright with { Width = 640, Height = 480, Bitrate = 500 }));
+        Assert.Equal((480, 640, 30, 500), Size(engine));
+        Assert.Equal(-2, engine.SetVideoEncoderConfiguration(upright with { Width = 5, Height = 5 }));
+        Assert.Equal(-2, engine.SetVideoProfile(25, false));
+        Assert.Equal((480, 640, 30, 500), Size(engine));
+    }
+
     public void Dispose() => _test.Dispose();
+
+    private static (int, int, int, int) Size(RtcEngine engine) =>
+        (engine.Profile.Width, engine.Profile.Height, engine.Profile.FrameRate, engine.Profile.Kilobits);
 
     private FakeRtcEngine Add(FakeRtcEngine engine)
     {
