@@ -238,6 +238,23 @@ public sealed class SessionDrawingTests
         pair.Guide.Test.Do(() => Assert.False(pair.Guide.Toolbar.Toolbar.BusyIndicator!.ActiveSelf));
         Assert.Equal(["busyindicator_state", "busyindicator_state"], pair.Student.SentTypes);
         Assert.Empty(pair.Guide.SentTypes);
+
+        // Writing a text makes the student busy until it is sent; the guide writing makes nobody busy.
+        foreach (var side in new[] { pair.Student, pair.Guide })
+        {
+            side.Click(side.Toolbar.Toolbar.ToggleBlank!.Node);
+            pair.Flow();
+            side.ForgetSent();
+            side.Click(side.Toolbar.Toolbar.ButtonKeyboard!);
+            pair.Flow();
+            pair.Guide.Test.Do(() => Assert.Equal(side == pair.Student, pair.Guide.Toolbar.Toolbar.BusyIndicator!.ActiveSelf));
+            side.Test.Type("Hello");
+            side.Click(side.Board.Typing.Find("Send")!);
+            pair.Flow();
+            pair.Guide.Test.Do(() => Assert.False(pair.Guide.Toolbar.Toolbar.BusyIndicator!.ActiveSelf));
+            Assert.Equal(side == pair.Student ? ["busyindicator_state", "keyboard_text", "busyindicator_state"] : ["keyboard_text"],
+                side.SentTypes);
+        }
     }
 
     // Received points pass through the screen-size scaling, which may leave a trace of rounding.
