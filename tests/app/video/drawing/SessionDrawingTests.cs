@@ -1,5 +1,6 @@
 using Pumar.App;
 using Pumar.Engine;
+using Pumar.Engine.UI;
 
 namespace Pumar.Tests.App.Video.Drawing;
 
@@ -232,6 +233,18 @@ public sealed class SessionDrawingTests
         pair.Flow();
         pair.Guide.Test.Do(() => Assert.True(pair.Guide.Toolbar.Toolbar.BusyIndicator!.ActiveSelf));
         pair.Student.Test.Do(() => Assert.False(pair.Student.Toolbar.Toolbar.BusyIndicator!.ActiveSelf));
+        // The sign is read whole in every language.
+        pair.Guide.Test.Do(() =>
+        {
+            Localization.Load(Path.Combine(Repository.Content, "texts"));
+            var sign = pair.Guide.Toolbar.Toolbar.BusyIndicator!.Find("Label")!.Get<Label>()!;
+            foreach (var language in new[] { "en", "es", "fr", "ja", "pt", "vi" })
+            {
+                Localization.Language = language;
+                Assert.Equal(language, Localization.LanguageCode);
+                Assert.False(sign.Layout.IsTruncated || sign.Layout.Width > sign.Node.Width, $"{language}: {sign.Text}");
+            }
+        });
 
         pair.Student.Test.Do(pair.Student.Toolbar.SendBusyState_OFF);
         pair.Flow();
