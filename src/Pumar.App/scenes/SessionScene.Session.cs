@@ -168,6 +168,8 @@ public static partial class SessionScene
     private static void WireCall(Session session, Layout layout, QueueWait? wait)
     {
         var (controller, countdown, _, video, connection, _, _, _, away) = session;
+        // The words or the prompts beside the picture come with the peer: over the wait they would cover its card.
+        layout.MyWords.SetActive(false);
         controller.OnStartConnection += () =>
         {
             // "OK without video" holds for this session only: the channel's settings were turned back on as it started.
@@ -189,6 +191,7 @@ public static partial class SessionScene
         {
             away.SetActive(false);
             layout.Waiting.SetActive(false);
+            layout.MyWords.SetActive(true);
             if (wait is not null)
             {
                 wait.Timer.StopCountdownTimer();

@@ -11,6 +11,9 @@ public sealed class NotificationBoxVideoChat : AutoSingletonManager<Notification
 {
     public const string MessageKey = "Live.VideoChat.Request.Message";
 
+    /// <summary>The same message for a session of exactly one minute, which is no plural.</summary>
+    public const string MessageOneMinuteKey = "Live.VideoChat.Request.MessageOneMinute";
+
     public Node? Window { get; init; }
 
     public Node? CancelButton { get; init; }
@@ -47,7 +50,8 @@ public sealed class NotificationBoxVideoChat : AutoSingletonManager<Notification
         Window?.SetActive(true);
         ShowControls(true);
         var minutes = (TimerVideoSession?.Value ?? 0) / 60f;
-        LabelMessage?.Text = string.Format(CultureInfo.CurrentCulture, Localization.Get(MessageKey), minutes);
+        var key = minutes == 1 ? MessageOneMinuteKey : MessageKey;
+        LabelMessage?.Text = string.Format(CultureInfo.CurrentCulture, Localization.Get(key), minutes);
     }
 
     public void ButtonOKVideo_OnClick()

@@ -26,6 +26,8 @@ public class SessionGuideRoleTests
         Assert.True(test.Read(() => waiting.ActiveSelf));
         Assert.Contains("Ana", test.Read(() => waiting.Find("Message")!.Get<Label>()!.Text));
         Assert.False(test.Read(() => waiting.Find("Cancel")!.ActiveSelf));
+        // The prompts come with the student's picture; until then they would cover the card.
+        Assert.False(test.Read(() => scene.Find("TeachersGuide")!.ActiveInHierarchy));
         Assert.False(test.Log.Contains("dBQueue: Adding student to queue..."));
     }
 }

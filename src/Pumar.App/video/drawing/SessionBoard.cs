@@ -15,6 +15,9 @@ public sealed record SessionBoard(Node Root, SwipeTrail Trail, InteractiveDraw D
 
     public static readonly SKColor ReceivedStroke = Theme.Red;
 
+    /// <summary>The typing row was opened (true) or closed (false).</summary>
+    public event Action<bool>? OnTypingShown;
+
     public static SessionBoard Build(Node parent, float x, float y, float width, float height, ScenarioDataCurrent selection)
     {
         var root = Ui.Box(parent, "Board", x, y, width, height);
@@ -48,6 +51,7 @@ public sealed record SessionBoard(Node Root, SwipeTrail Trail, InteractiveDraw D
         var send = Ui.PrimaryButton(typing, "Send", "App.Session.Send", width - 24 - 88, 0, 88);
         typing.SetActive(false);
         blankPanel.Add(new HidesWith(typing));
+        var typingShown = typing.Add(new ShownWatch());
 
         var topLeft = Ui.Box(root, "TopLeft", 0, 0, 0, 0);
         var bottomRight = Ui.Box(root, "BottomRight", width, height, 0, 0);
@@ -80,7 +84,9 @@ public sealed record SessionBoard(Node Root, SwipeTrail Trail, InteractiveDraw D
         };
         input.OnSubmit += _ => send.Click();
         draw._clearDrawing += trail.ClearSwipeTrail;
-        return new SessionBoard(root, trail, draw, keyboard, drawPanel, blankPanel, picker, typing);
+        var board = new SessionBoard(root, trail, draw, keyboard, drawPanel, blankPanel, picker, typing);
+        typingShown.Changed += shown => board.OnTypingShown?.Invoke(shown);
+        return board;
     }
 
     /// <summary>Opens the typing row, with the device's keyboard.</summary>
@@ -99,6 +105,16 @@ public sealed record SessionBoard(Node Root, SwipeTrail Trail, InteractiveDraw D
         node.Add(new Sprite { Path = RemoteAssets.PictureFile(path), Fit = SpriteFit.Cover, CornerRadius = 8 });
         node.Get<Button>()!.OnClick += item.OnClick;
         return node;
+    }
+
+    /// <summary>Tells when its node is shown or hidden.</summary>
+    private sealed class ShownWatch : Component
+    {
+        public event Action<bool>? Changed;
+
+        protected override void OnEnable() => Changed?.Invoke(true);
+
+        protected override void OnDisable() => Changed?.Invoke(false);
     }
 
     /// <summary>Hides a node whenever its own node is hidden.</summary>

@@ -13,6 +13,14 @@ public static class SessionDrawingLink
         board.Draw.SendContextImageIndex += messages.SendContextImageIndex;
         board.Keyboard._onSendKeyboardMessage += messages.SendKeyboardText;
         toolbar.OnSendBusyState += messages.SendBusyState;
+        // The student is busy while writing a text; the guide sees it and waits for the text.
+        board.OnTypingShown += typing =>
+        {
+            if (typing)
+                toolbar.SendBusyState_ON();
+            else
+                toolbar.SendBusyState_OFF();
+        };
 
         messages.OnNetworkInteractStateReceived += toolbar.ReceiveStateChange;
         messages.OnNetworkPointStartReceived += trail.ReceiveStartPoint;

@@ -7,6 +7,9 @@ public static class SessionToolbar
 {
     public const float Height = 44;
 
+    /// <summary>The guide's sign that the student is busy, wide enough for its text in every language.</summary>
+    public const float BusyWidth = 180;
+
     /// <summary>The ground of the session's controls, under the call.</summary>
     public static readonly SKColor Ground = new(0x26, 0x30, 0x3A);
 
@@ -26,7 +29,8 @@ public static class SessionToolbar
         var clear = Pill(root, "Clear", "App.Session.Clear", width - 84, 84);
         var picture = Pill(root, "Picture", "App.Session.Picture", width - 84 - 8 - 100, 100);
         var type = Pill(root, "Type", "App.Session.Type", width - 84 - 8 - 100, 100);
-        var busy = Ui.Box(root, "Busy", 184, 6, width - 184 - 84 - 8 - 100 - 8, Height - 12);
+        // The row has no room left for a sign that can be read, so it sits on the top edge of the board, over the picture.
+        var busy = Ui.Box(board.Root, "Busy", (board.Root.Width - BusyWidth) / 2, 10, BusyWidth, Height - 12);
         busy.Add(new Panel { Fill = Theme.YellowSoft, CornerRadius = (Height - 12) / 2 });
         Ui.Text(busy, "Label", 8, 0, busy.Width - 16, busy.Height, "App.Session.Busy", Theme.Small, FontWeight.SemiBold,
             Theme.Ink, TextAlignment.Center).MaxLines = 1;

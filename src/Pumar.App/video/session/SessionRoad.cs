@@ -4,7 +4,7 @@ namespace Pumar.App;
 /// The connections between the components that run a session and end it, as the session screen makes them. The
 /// screen adds its own to the video channel and the message room: the channel's connect event to
 /// <see cref="VideoChatController.VideoConnected"/>, its close to <see cref="VideoChatController.VideoDisconnected"/>,
-/// <see cref="VideoChatController.OnShutdownVideoChat"/> to leaving the channel,.
+/// and <see cref="VideoChatController.OnShutdownVideoChat"/> to leaving the channel.
 /// </summary>
 public static class SessionRoad
 {

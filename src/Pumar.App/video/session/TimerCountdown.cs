@@ -65,7 +65,6 @@ public sealed class TimerCountdown : AutoSingletonManager<TimerCountdown>
     public void RestartCountdown()
     {
         _timer ??= Timer.StartTimer(Node);
-        CancelDelayed();
         _timer.SetCurrentTime(0);
         _timer.ResumeTimer();
         _timeLeft = TimeFrom?.Value ?? 0;
@@ -227,6 +226,8 @@ public sealed class TimerCountdown : AutoSingletonManager<TimerCountdown>
 
     private void Later(Action action, float seconds)
     {
+        // Only a stop cancels what a start put off; those that ran are let go.
+        _delayed.RemoveAll(routine => !routine.IsRunning);
         if (Utilities.RunLater(action, seconds, this) is { } routine)
             _delayed.Add(routine);
     }

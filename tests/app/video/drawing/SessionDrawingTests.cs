@@ -1,5 +1,6 @@
 using Pumar.App;
 using Pumar.Engine;
+using Pumar.Engine.UI;
 
 namespace Pumar.Tests.App.Video.Drawing;
 
@@ -232,12 +233,41 @@ public sealed class SessionDrawingTests
         pair.Flow();
         pair.Guide.Test.Do(() => Assert.True(pair.Guide.Toolbar.Toolbar.BusyIndicator!.ActiveSelf));
         pair.Student.Test.Do(() => Assert.False(pair.Student.Toolbar.Toolbar.BusyIndicator!.ActiveSelf));
+        // The sign is read whole in every language.
+        pair.Guide.Test.Do(() =>
+        {
+            Localization.Load(Path.Combine(Repository.Content, "texts"));
+            var sign = pair.Guide.Toolbar.Toolbar.BusyIndicator!.Find("Label")!.Get<Label>()!;
+            foreach (var language in new[] { "en", "es", "fr", "ja", "pt", "vi" })
+            {
+                Localization.Language = language;
+                Assert.Equal(language, Localization.LanguageCode);
+                Assert.False(sign.Layout.IsTruncated || sign.Layout.Width > sign.Node.Width, $"{language}: {sign.Text}");
+            }
+        });
 
         pair.Student.Test.Do(pair.Student.Toolbar.SendBusyState_OFF);
         pair.Flow();
         pair.Guide.Test.Do(() => Assert.False(pair.Guide.Toolbar.Toolbar.BusyIndicator!.ActiveSelf));
         Assert.Equal(["busyindicator_state", "busyindicator_state"], pair.Student.SentTypes);
         Assert.Empty(pair.Guide.SentTypes);
+
+        // Writing a text makes the student busy until it is sent; the guide writing makes nobody busy.
+        foreach (var side in new[] { pair.Student, pair.Guide })
+        {
+            side.Click(side.Toolbar.Toolbar.ToggleBlank!.Node);
+            pair.Flow();
+            side.ForgetSent();
+            side.Click(side.Toolbar.Toolbar.ButtonKeyboard!);
+            pair.Flow();
+            pair.Guide.Test.Do(() => Assert.Equal(side == pair.Student, pair.Guide.Toolbar.Toolbar.BusyIndicator!.ActiveSelf));
+            side.Test.Type("Hello");
+            side.Click(side.Board.Typing.Find("Send")!);
+            pair.Flow();
+            pair.Guide.Test.Do(() => Assert.False(pair.Guide.Toolbar.Toolbar.BusyIndicator!.ActiveSelf));
+            Assert.Equal(side == pair.Student ? ["busyindicator_state", "keyboard_text", "busyindicator_state"] : ["keyboard_text"],
+                side.SentTypes);
+        }
     }
 
     // Received points pass through the screen-size scaling, which may leave a trace of rounding.
