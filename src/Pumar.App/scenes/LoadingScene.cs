@@ -26,7 +26,7 @@ public static class LoadingScene
         var status = Ui.Text(page, "Status", 48, 476, 354, 24, "App.Loading.Ready", Theme.Small, color: Theme.InkSoft,
             align: TextAlignment.Center);
         // The gate can take a while on a slow network: the dots show that it is still at work.
-        DotLoader.Build(page, "Waiting", 193, 512);
+        DotLoader.Build(page, "Waiting", 193, 524);
 
         var dialog = SharedDialog.Build(scene);
         page.Add(new QuitApplication());
