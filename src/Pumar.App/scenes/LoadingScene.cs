@@ -26,7 +26,7 @@ public static class LoadingScene
         var status = Ui.Text(page, "Status", 48, 476, 354, 24, "App.Loading.Ready", Theme.Small, color: Theme.InkSoft,
             align: TextAlignment.Center);
         // The gate can take a while on a slow network: the dots show that it is still at work.
-        DotLoader.Build(page, "Waiting", 193, 512);
+        DotLoader.Build(page, "Waiting", 193, 524);
 
         var dialog = SharedDialog.Build(scene);
         page.Add(new QuitApplication());
@@ -81,7 +81,8 @@ public static class LoadingScene
         start.OnLoginSuccess += notice.Notify;
         // Pictures, thumbnails, topics and the guides' suggestions are fetched while the device signs in.
         var progress = page.Add(new Node("Progress").At(48, 508, 354, 8)).Add(new ProgressBar { Value = 0 });
-        page.Add(new LoadingProgress { Percent = Assets.LoadingPercent, Bar = progress });
+        // The bar shows from the first frame on, also while it is empty and once it is full.
+        page.Add(new FloatVariableToUISlider { _floatVariable = Assets.LoadingPercent, _slider = progress, _hideSliderAtExtents = false });
         page.Add(new PreloaderContextImages
         {
             AssetLabel = "ContextImages",

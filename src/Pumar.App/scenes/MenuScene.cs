@@ -66,6 +66,13 @@ public static class MenuScene
         var pages = new MenuNavigation(bar, home, topics, units);
 
         bar.Bar.OnMenuButtonClick += sideMenu.Open;
+        // A swipe in from the left edge opens the side menu wherever the menu button would.
+        var swipe = page.Add("SideMenuSwipe").Add(new OnSwipeFromEdge());
+        swipe._onSwipeEvent += () =>
+        {
+            if (SwipeOpensSideMenu(swipe, page, bar.Bar))
+                sideMenu.Open();
+        };
         bar.Bar.OnBackButtonClick += pages.Back;
         topics.Back.OnBack += pages.Back;
         units.Back.OnBack += pages.Back;
@@ -116,6 +123,22 @@ public static class MenuScene
             introAfterChooser = false;
             help.ShowHelp();
         };
+    }
+
+    /// <summary>
+    /// Only where the bar offers the menu button, and only for a swipe that began on the menu itself: over a window in
+    /// front of it the swipe belongs to that window.
+    /// </summary>
+    private static bool SwipeOpensSideMenu(OnSwipeFromEdge swipe, Node page, ActionBar bar)
+    {
+        if (bar.MenuButton is not { Node.ActiveInHierarchy: true })
+            return false;
+        if (swipe.Input.Pointer.TargetsAt(swipe.BeginPosition) is not [var (first, _), ..])
+            return true;
+        for (var at = first.Node; at is not null; at = at.Parent)
+            if (at == page)
+                return true;
+        return false;
     }
 
     /// <summary>The side menu opens the account boxes; whatever changes the account shows its name everywhere.</summary>

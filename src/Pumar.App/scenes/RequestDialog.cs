@@ -42,18 +42,12 @@ public sealed record RequestDialog(Node Window, NotificationBoxVideoChat Box, Bu
         window.Add(new BackOnEscape { NotificationBoxParams = Assets.Dialog }).OnBack += box.ButtonCancel_OnClick;
         var dialog = new RequestDialog(window, box, withVideo, withoutVideo, cancel);
         // The message is written as the dialog shows: fit the card to it and centre it.
-        window.Add(new OnShow(() =>
+        window.Add(new EnableEventRaiser()).OnEnableEvent += () =>
         {
             column.Reposition();
             card.Y = MathF.Round((900 - card.Height) / 2);
             withVideo.Focus();
-        }));
+        };
         return dialog;
-    }
-
-    /// <summary>Runs its action at the end of each frame in which its window has just been shown.</summary>
-    private sealed class OnShow(Action shown) : Component
-    {
-        protected override void OnEnable() => Utilities.RunAtEndOfFrame(shown, this);
     }
 }

@@ -3,8 +3,8 @@ using Pumar.Engine.UI;
 namespace Pumar.App;
 
 /// <summary>The drawer that slides in from the left over a dimmed page: who is signed in, and what else there is to do.</summary>
-public sealed record SideMenu(Node Node, Node Drawer, Node Scrim, Label Username, Button SignIn, Button Register, Button ChangeName,
-    Button Language, Button Quit)
+public sealed record SideMenu(Node Node, Node Drawer, Node Scrim, OnEnablePlayTween Slide, Label Username, Button SignIn,
+    Button Register, Button ChangeName, Button Language, Button Quit)
 {
     public const float Width = 320;
     public const int SortOrder = 500;
@@ -37,30 +37,26 @@ public sealed record SideMenu(Node Node, Node Drawer, Node Scrim, Label Username
         var language = Entry(entries, "Language", "globe", "App.Menu.Language");
         var quit = Entry(entries, "Quit", "quit", "App.Menu.Quit");
 
-        var menu = new SideMenu(root, drawer, scrim, username, signIn, register, changeName, language, quit);
+        // Each showing slides the drawer in over a fading scrim; a close plays them back from wherever they are.
+        scrim.Add(new TweenAlpha { From = 0, To = 1, Duration = Seconds, Ease = Ease.EaseOut });
+        drawer.Add(new TweenPosition { From = new Vector2(-Width, 0), To = Vector2.Zero, Duration = Seconds, Ease = Ease.EaseOut });
+        var slide = content.Add(new OnEnablePlayTween { tweenTarget = content, includeChildren = true });
+
+        var menu = new SideMenu(root, drawer, scrim, slide, username, signIn, register, changeName, language, quit);
         scrim.Get<Panel>()!.Pressed += menu.Close;
         content.SetActive(false);
         return menu;
     }
 
-    public void Open()
-    {
-        var content = Drawer.Parent!;
-        if (content.ActiveSelf)
-            return;
-        content.SetActive(true);
-        Scrim.Alpha = 0;
-        Scrim.TweenAlpha(1, Seconds);
-        Drawer.TweenPosition(new Vector2(0, 0), Seconds);
-    }
+    public void Open() => Drawer.Parent!.SetActive(true);
 
     public void Close()
     {
         var content = Drawer.Parent!;
         if (!content.ActiveSelf)
             return;
-        Scrim.TweenAlpha(0, Seconds);
-        Drawer.TweenPosition(new Vector2(-Width, 0), Seconds).Then(() => content.SetActive(false));
+        Slide.Play(false);
+        Drawer.Require<TweenPosition>().Then(() => content.SetActive(false));
     }
 
     /// <summary>Adds an entry for another panel of the menu, above Quit, which stays the last.</summary>

@@ -69,6 +69,44 @@ public class MenuSceneTests
     }
 
     [Fact]
+    public void A_swipe_in_from_the_left_edge_opens_the_side_menu_only_on_the_home_page_and_not_through_a_window()
+    {
+        using var app = new App(laterStartIn: "English");
+        var content = app.Menu!.Roots.Single(root => root.Name == "SideMenu").Find("Content")!;
+        var screen = app.Test.Host.Screen;
+        bool Swipe()
+        {
+            var from = screen.ToLogical(new Vector2(20, screen.PixelSize.Height / 2f));
+            var to = screen.ToLogical(new Vector2(60, screen.PixelSize.Height / 2f));
+            app.Test.Pointer(PointerAction.Down, from.X, from.Y);
+            app.Test.Frame();
+            app.Test.Pointer(PointerAction.Move, to.X, to.Y);
+            app.Test.Frame();
+            app.Test.Pointer(PointerAction.Up, to.X, to.Y);
+            app.Test.Step(0.5);
+            return app.Read(() => content.ActiveSelf);
+        }
+
+        // The first visit's introduction stands in front of the page.
+        Assert.False(Swipe());
+        app.Press("Help", "Close");
+        app.Test.Step(0.5);
+        Assert.True(Swipe());
+
+        // So does the chooser that the side menu opens stands in front of the page.
+        app.Press("SideMenu", "Language");
+        app.Test.Step(0.5);
+        Assert.False(content.ActiveSelf);
+        Assert.False(Swipe());
+        app.Press("DisplayLanguage", "OK");
+
+        // The topics have the back button in the bar, and no side menu.
+        app.Press("Menu", "Start");
+        app.Test.Step(0.5);
+        Assert.False(Swipe());
+    }
+
+    [Fact]
     public void At_the_first_run_the_chooser_shows_the_device_language_and_ok_takes_it()
     {
         using var app = new App(system: "fr");

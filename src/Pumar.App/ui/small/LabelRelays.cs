@@ -46,14 +46,18 @@ public sealed class FloatVariableToUILabel : Component
     }
 }
 
-/// <summary>Shows a shared share on a slider, hiding the slider at either end when asked to.</summary>
+/// <summary>
+/// Shows a shared share on a slider, or on a progress bar, which shows a share alike; hides it at either end when
+/// asked to.
+/// </summary>
 public sealed class FloatVariableToUISlider : Component
 {
     private float _previousValue;
 
     public FloatVariable? _floatVariable { get; init; }
 
-    public Slider? _slider { get; init; }
+    /// <summary>A <see cref="Slider"/> or a <see cref="ProgressBar"/>.</summary>
+    public Widget? _slider { get; init; }
 
     public bool _hideSliderAtExtents { get; init; } = true;
 
@@ -72,11 +76,13 @@ public sealed class FloatVariableToUISlider : Component
 
         if (!slider.ActiveSelf)
             slider.SetActive(true);
-        if (value != _previousValue)
-        {
-            _slider.Value = value;
-            _previousValue = value;
-        }
+        if (value == _previousValue)
+            return;
+        if (_slider is Slider moved)
+            moved.Value = value;
+        else if (_slider is ProgressBar bar)
+            bar.Value = value;
+        _previousValue = value;
     }
 }
 

@@ -34,7 +34,10 @@ public sealed class OnSwipeFromEdge : Component
         var pressed = Input.Pointer.IsPressed;
         var point = ToPixelsFromBottomLeft(Input.PointerPosition);
         if (pressed && !_touch)
+        {
+            BeginPosition = Input.PointerPosition;
             Began(point);
+        }
         else if (pressed && point != _lastTouchPoint)
             Moved(point - _lastTouchPoint);
         else if (!pressed && _touch)
@@ -66,6 +69,9 @@ public sealed class OnSwipeFromEdge : Component
     }
 
     public Vector2 BeginTouchPoint => _beginTouchPoint;
+
+    /// <summary>Where the touch began, in the screen's own units, for a binding that asks what lies there.</summary>
+    public Vector2 BeginPosition { get; private set; }
 }
 
 /// <summary>

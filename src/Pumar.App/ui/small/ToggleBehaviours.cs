@@ -108,6 +108,9 @@ public sealed class MobileSpecificContent : Component
 
     public IReadOnlyList<Component?> m_Components { get; init; } = [];
 
+    /// <summary>The components that take touches for this content: off, the content lets taps through.</summary>
+    public IReadOnlyList<IPointerTarget?> m_Colliders { get; init; } = [];
+
     protected override void OnEnable()
     {
         var on = m_MobileTargetGroup == MobileTargetGroup.Android;
@@ -118,6 +121,9 @@ public sealed class MobileSpecificContent : Component
                 child.SetActive(on);
         foreach (var component in m_Components)
             if (component is not null && component != this)
+                component.Enabled = on;
+        foreach (var collider in m_Colliders)
+            if (collider is Component component)
                 component.Enabled = on;
     }
 }

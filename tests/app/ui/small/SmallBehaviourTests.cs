@@ -72,12 +72,15 @@ public class SmallBehaviourTests
         var share = new FloatVariable(0);
         Label label = null!;
         Slider slider = null!;
+        ProgressBar bar = null!;
         using var test = Scene(root =>
         {
             label = root.Add("Label").Add(new Label("untouched"));
             slider = root.Add("Slider").Add(new Slider());
+            bar = root.Add("Bar").Add(new ProgressBar());
             root.Add("Relays").Add(new FloatVariableToUILabel { _floatVariable = share, _label = label });
             root.Find("Relays")!.Add(new FloatVariableToUISlider { _floatVariable = share, _slider = slider });
+            root.Find("Relays")!.Add(new FloatVariableToUISlider { _floatVariable = share, _slider = bar, _hideSliderAtExtents = false });
         });
         Assert.Equal("untouched", label.Text);
         Assert.False(slider.Node.ActiveSelf);
@@ -90,6 +93,9 @@ public class SmallBehaviourTests
             Assert.Equal(sliderShown, slider.Node.ActiveSelf);
             if (sliderShown)
                 Assert.Equal(value, slider.Value, 3);
+            // A bar that is not hidden at the ends follows the share all the way.
+            Assert.True(bar.Node.ActiveSelf);
+            Assert.Equal(value, bar.Value, 3);
         }
     }
 
@@ -242,6 +248,43 @@ public class SmallBehaviourTests
         test.Do(() => relay.Node.Add("Child"));
         test.Frame();
         Assert.Equal(2, passes);
+    }
+
+    [Theory]
+    [InlineData(MobileTargetGroup.Android, true)]
+    [InlineData(MobileTargetGroup.iOS, false)]
+    public void Content_meant_for_android_is_switched_on_and_content_meant_for_ios_off(MobileTargetGroup group, bool on)
+    {
+        Node loose = null!;
+        Node holder = null!;
+        Button button = null!;
+        Button tapped = null!;
+        Label label = null!;
+        using var test = Scene(root =>
+        {
+            loose = root.Add("Loose");
+            loose.SetActive(!on);
+            label = root.Add("Label").Add(new Label());
+            label.Enabled = !on;
+            tapped = root.Add(new Node("Tapped").At(0, 0, 50, 50)).Add(new Button());
+            tapped.Enabled = !on;
+            button = root.Add(new Node("Button").At(0, 100, 50, 50)).Add(new Button { Interactable = !on });
+            holder = root.Add("Holder");
+            holder.Add("Child").SetActive(!on);
+            holder.Add(new MobileSpecificContent
+            {
+                m_MobileTargetGroup = group,
+                m_Objects = [loose, null],
+                m_ChildrenOfThisObject = true,
+                m_Components = [label, null],
+                m_Colliders = [tapped],
+            });
+            root.Add("Buttons").Add(new MobileButtonEnable { m_MobileTargetGroup = group, m_Buttons = [button, null] });
+        });
+
+        Assert.Equal(on, loose.ActiveSelf);
+        Assert.Equal(on, holder.Find("Child")!.ActiveSelf);
+        Assert.Equal((on, on, on), (label.Enabled, tapped.Enabled, button.Interactable));
     }
 
     [Fact]
