@@ -108,6 +108,20 @@ public class HelpManagerTests
         test.Do(() => test.Host.Scenes.Active!.FindAll<ActionBar>().Single().ButtonHelp_OnClick());
         Assert.True(help.IsOverlayShowing);
     }
+
+    [Fact]
+    public void The_help_button_of_the_bar_shows_the_introduction_over_the_menu()
+    {
+        using var app = new Pumar.Tests.App.Scenes.MenuFixture();
+        var help = app.Read(() => app.Menu.FindAll<HelpManager>().Single());
+        var button = app.Node("ActionBar").Find("Help")!;
+        Assert.True(app.Read(() => button.ActiveInHierarchy));
+
+        app.Click(button);
+
+        Assert.True(help.IsOverlayShowing);
+        Assert.Equal("Help.Intro.Practice.Title", help.CurrentOverlay!.Find("Title")!.Get<Label>()!.Key);
+    }
 }
 
 public class TutorialVideoTests
