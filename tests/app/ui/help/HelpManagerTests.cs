@@ -121,6 +121,23 @@ public class HelpManagerTests
 
         Assert.True(help.IsOverlayShowing);
         Assert.Equal("Help.Intro.Practice.Title", help.CurrentOverlay!.Find("Title")!.Get<Label>()!.Key);
+
+        // Each click on Next is one page on, though the next page's button comes up under the pointer.
+        List<string?> seen = [];
+        for (var page = 0; page < 3; page++)
+        {
+            seen.Add(help.CurrentOverlay?.Find("Progress")!.Get<Label>()!.Text);
+            // A quick click: both halves arrive before the next frame.
+            var next = help.CurrentOverlay!.Find("Next")!;
+            var centre = app.Read(() => Vector2.Transform(next.Size / 2, next.LocalToScreen));
+            app.Test.Pointer(PointerAction.Down, centre.X, centre.Y);
+            app.Test.Pointer(PointerAction.Up, centre.X, centre.Y);
+            app.Test.Frame();
+            app.Test.Frame();
+        }
+
+        Assert.Equal(["1 of 3", "2 of 3", "3 of 3"], seen);
+        Assert.False(help.IsOverlayShowing);
     }
 }
 
