@@ -46,6 +46,10 @@ public class WebViewTests
         var message = Assert.IsType<WebViewEvent.MessageReceived>(Next(reports, report => report is WebViewEvent.MessageReceived)).Message;
         Assert.Equal(("survey", "pumarlive", "great"), (message.Host, message.Scheme, message.Arguments["answer"]));
 
+        // The browser itself opens only web addresses, whoever asks it.
+        view.Load("file:///etc/hostname");
+        Assert.Equal(new WebViewEvent.LoadFailed(Pumar.Engine.UI.WebView.OnlyWebAddresses), Next(reports));
+
         view.Load(site.Address + "missing");
         Assert.Equal(new WebViewEvent.LoadFailed("The server answered 404."), Next(reports, report => report is not WebViewEvent.LoadStarted));
 

@@ -23,7 +23,7 @@ public sealed record TopBar(ActionBar Bar, Label Title)
             MenuButton = menu,
             BackButton = back,
             HelpButton = help,
-            HelpContextScenes = [new SceneField(MenuScene.Path), new SceneField(PracticeScene.Path)],
+            HelpContextScenes = [new SceneField("Scenes/" + MenuScene.Name), new SceneField("Scenes/" + PracticeScene.Name)],
         });
         return new TopBar(bar, title);
     }

@@ -99,6 +99,9 @@ internal static unsafe partial class WebKitHelper
         var (command, argument) = WebViewProtocol.Split(line);
         switch (command)
         {
+            case WebViewProtocol.Load when !IsWebAddress(argument):
+                Send(WebViewProtocol.Failed, Pumar.Engine.UI.WebView.OnlyWebAddresses);
+                break;
             case WebViewProtocol.Load:
                 _failed = false;
                 _requested = argument;
@@ -187,6 +190,9 @@ internal static unsafe partial class WebKitHelper
         Send(WebViewProtocol.Message, address);
         return 1;
     }
+
+    private static bool IsWebAddress(string address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     private static void Send(string report, string argument = "")
     {

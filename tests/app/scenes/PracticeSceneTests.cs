@@ -144,6 +144,13 @@ public class PracticeSceneTests(SpeechServerFixture fixture) : IClassFixture<Spe
             : app.Game.Parts.LabelPlayerResponse.Text);
         Assert.Equal("Ordering a drink", app.Scene.Find("ActionBar")!.Find("Title")!.Get<Label>()!.Text);
 
+        // The bar's help button shows the practice screen's pages; their cross closes them.
+        app.Tap(app.Scene.Find("ActionBar")!.Find("Help")!);
+        var help = app.Scene.FindAll<HelpManager>().Single();
+        Assert.Equal("Help.Practice.Words.Title", help.CurrentOverlay?.Find("Title")!.Get<Label>()!.Key);
+        app.Tap(help.CurrentOverlay!.Find("Close")!);
+        Assert.False(help.IsOverlayShowing);
+
         app.Tap(app.Scene.Find("ActionBar")!.Find("Back")!);
         app.Test.StepUntil(() => !app.Fading && app.Test.Host.Scenes.GetLoaded(MenuScene.Name) is not null, 10);
         app.Test.Frame();

@@ -1,6 +1,18 @@
 namespace Pumar.App;
 
-/// <summary>Marks a window that the back key closes, so that the back key does not leave the scene under it.</summary>
+/// <summary>
+/// A window that the back key closes: its object hides when the key is released. While it is open the scene's own
+/// back key (<see cref="LoadSceneOnEscape"/>) leaves the scene alone.
+/// </summary>
 public sealed class HideObjectOnEscape : Component
 {
+    public bool isEnabled { get; set; } = true;
+
+    protected override void Update()
+    {
+        if (!isEnabled || !Input.GetKeyUp(Key.Escape))
+            return;
+        Log.Warning("Escape key pressed");
+        Node.SetActive(false);
+    }
 }

@@ -11,6 +11,7 @@ namespace Pumar.App;
 public sealed class OpenWebViewURL : Component, IWebViewOpener
 {
     private WebView? _webview;
+    private bool _awaitingPage;
 
     /// <summary>The page to open, and the page open now; emptied when the view is dismissed.</summary>
     public StringVariable? URL { get; init; }
@@ -39,6 +40,7 @@ public sealed class OpenWebViewURL : Component, IWebViewOpener
         if (_webview is null)
             return;
         SetFrame(0, 0, 0.01f, 0.01f);
+        _awaitingPage = true;
         LoadRequest(url);
         if (!Loading.IsLoading)
             Loading.Run();
@@ -135,6 +137,7 @@ public sealed class OpenWebViewURL : Component, IWebViewOpener
     private void Shown(WebView view)
     {
         Log.Info("WebView > Displaying web view on screen.");
+        _awaitingPage = false;
         if (Loading.IsLoading)
             Loading.Stop();
         Utilities.RunLater(SetFullScreenFrame, 1, this);
@@ -143,6 +146,8 @@ public sealed class OpenWebViewURL : Component, IWebViewOpener
     private void Hidden(WebView view)
     {
         Log.Info("WebView > Dismissed web view from the screen. WebViewURL cleared.");
+        // A browser that ended while its page was still coming leaves nothing to wait for.
+        EndWait();
         URL?.Value = "";
         OnWebviewDismissed?.Invoke();
         Host.Get<Closed>().Handlers?.Invoke();
@@ -153,9 +158,15 @@ public sealed class OpenWebViewURL : Component, IWebViewOpener
     private void LoadFailed(WebView view, string error)
     {
         Log.Info($"WebView > Failed to load requested contents. Error: {error}.");
-        if (Loading.IsLoading)
-            Loading.Stop();
+        EndWait();
         Toast.Show(Localization.Get("App.WebView.Failed"));
+    }
+
+    private void EndWait()
+    {
+        if (_awaitingPage && Loading.IsLoading)
+            Loading.Stop();
+        _awaitingPage = false;
     }
 
     private void ScriptEvaluated(WebView view, string result) =>

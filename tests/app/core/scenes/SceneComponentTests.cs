@@ -17,8 +17,10 @@ public class SceneComponentTests
         }
     }
 
-    [Fact]
-    public void Escape_leaves_for_its_scene_unless_a_window_that_hides_on_escape_is_open()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Escape_closes_a_window_that_hides_on_it_and_leaves_for_its_scene_only_once_no_such_window_is_open(bool hides)
     {
         Node? window = null;
         using var app = new SceneFlowFixture(menu: scene =>
@@ -26,15 +28,16 @@ public class SceneComponentTests
             var root = scene.Add("Menu");
             root.Add(new LoadSceneOnEscape { SceneName = "Home" });
             window = root.Add("Window").Add("Inner");
-            window.Add(new HideObjectOnEscape());
+            window.Add(new HideObjectOnEscape { isEnabled = hides });
         });
         app.Change(Menu);
 
         app.Test.Press(Key.Escape);
         Assert.True(app.Test.Log.Contains("Window detected. Cannot change the scene yet.. Need to hide those windows."));
         Assert.Equal(["Menu"], app.Loaded);
+        Assert.Equal(!hides, window!.ActiveSelf);
 
-        window!.Parent!.SetActive(false);
+        window.SetActive(false);
         app.Test.Press(Key.Escape);
         Assert.Equal(["Home"], app.Loaded);
         Assert.Equal(new GameSceneManager.LevelInfo(Menu, false), app.Manager.CurrentLevel);

@@ -108,6 +108,37 @@ public class HelpManagerTests
         test.Do(() => test.Host.Scenes.Active!.FindAll<ActionBar>().Single().ButtonHelp_OnClick());
         Assert.True(help.IsOverlayShowing);
     }
+
+    [Fact]
+    public void The_help_button_of_the_bar_shows_the_introduction_over_the_menu()
+    {
+        using var app = new Pumar.Tests.App.Scenes.MenuFixture();
+        var help = app.Read(() => app.Menu.FindAll<HelpManager>().Single());
+        var button = app.Node("ActionBar").Find("Help")!;
+        Assert.True(app.Read(() => button.ActiveInHierarchy));
+
+        app.Click(button);
+
+        Assert.True(help.IsOverlayShowing);
+        Assert.Equal("Help.Intro.Practice.Title", help.CurrentOverlay!.Find("Title")!.Get<Label>()!.Key);
+
+        // Each click on Next is one page on, though the next page's button comes up under the pointer.
+        List<string?> seen = [];
+        for (var page = 0; page < 3; page++)
+        {
+            seen.Add(help.CurrentOverlay?.Find("Progress")!.Get<Label>()!.Text);
+            // A quick click: both halves arrive before the next frame.
+            var next = help.CurrentOverlay!.Find("Next")!;
+            var centre = app.Read(() => Vector2.Transform(next.Size / 2, next.LocalToScreen));
+            app.Test.Pointer(PointerAction.Down, centre.X, centre.Y);
+            app.Test.Pointer(PointerAction.Up, centre.X, centre.Y);
+            app.Test.Frame();
+            app.Test.Frame();
+        }
+
+        Assert.Equal(["1 of 3", "2 of 3", "3 of 3"], seen);
+        Assert.False(help.IsOverlayShowing);
+    }
 }
 
 public class TutorialVideoTests

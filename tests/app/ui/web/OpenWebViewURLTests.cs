@@ -149,9 +149,12 @@ public class OpenWebViewURLTests
         using var page = new Page();
         page.Open(Survey);
         var first = page.Native!;
+        Assert.True(page.IsLoading);
 
+        // It ended while the page was still coming: nothing is left to wait for.
         page.Report(new WebViewEvent.Hidden());
         page.Report(new WebViewEvent.Destroyed());
+        Assert.False(page.IsLoading);
         page.Open(Survey);
 
         Assert.Equal(["dismissed", "closed"], page.Order);
