@@ -13,6 +13,10 @@ internal sealed unsafe class SdlCallAudio : IPcmSource, IPcmSink, IDisposable
     // What a slow reader lets pile up in the speaker's stream, at most: beyond it, sound would lag the picture.
     private const int MaxQueuedBytes = Pcm.SampleRate / 5 * sizeof(short);
 
+    // What the microphone may hold unread, at most: it records from the moment it opens, while the call reads only once
+    // the peer is there, and every second left waiting in it would reach the peer that much later.
+    private const int MaxRecordedBytes = Pcm.SampleRate / 20 * sizeof(short);
+
     private readonly Lock _turn = new();
     private SDL_AudioStream* _stream;
     private readonly bool _records;
@@ -35,7 +39,15 @@ internal sealed unsafe class SdlCallAudio : IPcmSource, IPcmSink, IDisposable
                 return 0;
             fixed (short* target = samples)
             {
-                var bytes = SDL_GetAudioStreamData(_stream, (IntPtr)target, samples.Length * sizeof(short));
+                // The oldest sound beyond the bound is read away and dropped, so that the newest goes out.
+                var wanted = samples.Length * sizeof(short);
+                for (var excess = SDL_GetAudioStreamAvailable(_stream) - MaxRecordedBytes - wanted; excess > 0; excess -= wanted)
+                {
+                    if (SDL_GetAudioStreamData(_stream, (IntPtr)target, Math.Min(excess, wanted)) <= 0)
+                        break;
+                }
+
+                var bytes = SDL_GetAudioStreamData(_stream, (IntPtr)target, wanted);
                 return Math.Max(bytes, 0) / sizeof(short);
             }
         }
