@@ -8,7 +8,7 @@ namespace Pumar.Desktop;
 /// A call's sound through SDL: the default microphone as 16-bit mono at the call's rate, read as it comes, and the
 /// default speaker fed the peer's sound. SDL converts from and to what the devices take.
 /// </summary>
-internal sealed unsafe class SdlCallAudio : IPcmSource, IPcmSink, IDisposable
+public sealed unsafe class SdlCallAudio : IPcmSource, IPcmSink, IDisposable
 {
     // What a slow reader lets pile up in the speaker's stream, at most: beyond it, sound would lag the picture.
     private const int MaxQueuedBytes = Pcm.SampleRate / 5 * sizeof(short);
