@@ -6,10 +6,13 @@ using Pumar.Desktop;
 namespace Pumar.Tests.Journeys;
 
 /// <summary>
-/// A live session between two real programs on one machine: a student asks for a session from the home card, a guide
-/// started with --guide takes the student from the queue, each sees the other's moving test picture, and the guide ends
-/// the call. Both share the one built-in server through the data folder. The screens are kept in
-/// artifacts/screenshots/session-journey-*.png, and both logs beside them when a step fails.
+/// A live session between two real programs on one machine, each on a screen with a speaker and a microphone of its
+/// own: a student asks for a session from the home card, a guide started with --guide takes the student from the queue;
+/// each sees the other's moving test picture and hears the other's tone, and the student's mute silences it; strokes,
+/// the picture, the mode and typed text go across; the clocks agree; the guide ends the call, both session logs reach
+/// the table and the student's topic counts one more completed session. Both share the one built-in server through the
+/// data folder. The screens are kept in artifacts/screenshots/session-journey-*.png, and both logs beside them when a
+/// step fails.
 /// </summary>
 [Collection(RealProcesses.Name)]
 public class SessionJourneyTests
@@ -112,21 +115,26 @@ public class SessionJourneyTests
             await studentLog.Seen("[agora] Mute microphone = False");
             Assert.InRange(await HeardAsync(studentScreen, studentTone, guideScreen, StudentPitch, sounds), Tone.HeardPieces, int.MaxValue);
 
-            // The student's stroke is drawn on the guide's board in the colour of what is received.
-            await DrawAsync(studentScreen, studentWindow, At.StrokeFrom, At.StrokeTo);
+            // Each one's stroke is drawn on the other's board in the colour of what is received, beside the other's own.
+            await DrawAsync(studentScreen, studentWindow, At.StudentStroke);
             await guideLog.Seen("Received *point_start* message");
-            using (var drawn = await SeenAsync(guideWindow, "the student's stroke", shot => Stroked(guideWindow, shot, SessionBoard.ReceivedStroke)))
+            await DrawAsync(guideScreen, guideWindow, At.GuideStroke);
+            await studentLog.Seen("Received *point_start* message");
+            using (var drawn = await SeenAsync(guideWindow, "the student's stroke beside the guide's", shot =>
+                Stroked(guideWindow, shot, SessionBoard.ReceivedStroke, At.StudentStroke) && Stroked(guideWindow, shot, SessionBoard.LocalStroke, At.GuideStroke)))
                 AppWindow.Save(drawn, Shots + "4-guide-sees-stroke");
+            await SeesAsync(studentWindow, "the guide's stroke beside the student's", shot =>
+                Stroked(studentWindow, shot, SessionBoard.LocalStroke, At.StudentStroke) && Stroked(studentWindow, shot, SessionBoard.ReceivedStroke, At.GuideStroke));
 
             // The guide's next picture shows on the student's board too, and clears the stroke there.
             using (var before = await studentWindow.ShotAsync())
             {
                 await guideWindow.ClickAsync(At.Picture);
-                await SeesAsync(guideWindow, "the picture picker", shot => !Stroked(guideWindow, shot, SessionBoard.ReceivedStroke));
+                await SeesAsync(guideWindow, "the picture picker", shot => !Stroked(guideWindow, shot, SessionBoard.ReceivedStroke, At.StudentStroke));
                 await guideWindow.ClickAsync(At.SecondPicture);
                 await studentLog.Seen("Context Image Receive: 1");
                 using var changed = await SeenAsync(studentWindow, "the guide's picture choice",
-                    shot => studentWindow.Differs(before, shot, At.BoardPicture) && !Stroked(studentWindow, shot, SessionBoard.LocalStroke));
+                    shot => studentWindow.Differs(before, shot, At.BoardPicture) && !Stroked(studentWindow, shot, SessionBoard.LocalStroke, At.StudentStroke));
                 AppWindow.Save(changed, Shots + "5-student-sees-picture");
             }
 
@@ -224,16 +232,16 @@ public class SessionJourneyTests
         return Tone.Pieces(Tone.Read(heard), pitch);
     }
 
-    /// <summary>A stroke across the board, pressed at one end and let go at the other, through points on the way.</summary>
-    private static Task DrawAsync(VirtualScreen screen, AppWindow window, SKPoint from, SKPoint to) =>
+    /// <summary>A stroke across the board at a height, pressed at one end and let go at the other, through points on the way.</summary>
+    private static Task DrawAsync(VirtualScreen screen, AppWindow window, float y) =>
         screen.DragAsync(window.Id, [.. Enumerable.Range(0, 11).Select(i => window.Pixel(new SKPoint(
-            from.X + ((to.X - from.X) * i / 10), from.Y + ((to.Y - from.Y) * i / 10))))]);
+            At.StrokeLeft + ((At.StrokeRight - At.StrokeLeft) * i / 10), y)))]);
 
     /// <summary>Whether most of the way along the stroke's line shows the colour, within a few pixels above or below.</summary>
-    private static bool Stroked(AppWindow window, SKBitmap shot, SKColor colour)
+    private static bool Stroked(AppWindow window, SKBitmap shot, SKColor colour, float y = 600)
     {
-        var along = Enumerable.Range(0, 9).Select(i => At.StrokeFrom.X + 20 + ((At.StrokeTo.X - At.StrokeFrom.X - 40) * i / 8));
-        return along.Count(x => Enumerable.Range(-3, 7).Any(dy => window.Is(shot, new SKPoint(x, At.StrokeFrom.Y + dy), colour))) >= 7;
+        var along = Enumerable.Range(0, 9).Select(i => At.StrokeLeft + 20 + ((At.StrokeRight - At.StrokeLeft - 40) * i / 8));
+        return along.Count(x => Enumerable.Range(-3, 7).Any(dy => window.Is(shot, new SKPoint(x, y + dy), colour))) >= 7;
     }
 
     /// <summary>The bright pixels of the countdown's figures, from the top left of the label, which is the same on both sides.</summary>
@@ -405,10 +413,14 @@ public class SessionJourneyTests
 
         public static readonly SKPoint Mute = new(38, 846);
 
-        /// <summary>A stroke across the board's picture.</summary>
-        public static readonly SKPoint StrokeFrom = new(100, 600);
+        /// <summary>The ends of the strokes across the board's picture, one under the other.</summary>
+        public const float StrokeLeft = 100;
 
-        public static readonly SKPoint StrokeTo = new(350, 600);
+        public const float StrokeRight = 350;
+
+        public const float StudentStroke = 600;
+
+        public const float GuideStroke = 650;
 
         /// <summary>The toolbar's Picture button in Draw, which is its Type button in Blank.</summary>
         public static readonly SKPoint Picture = new(292, 772);
