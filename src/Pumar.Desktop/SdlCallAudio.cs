@@ -13,13 +13,14 @@ public sealed unsafe class SdlCallAudio : IPcmSource, IPcmSink, IDisposable
     // What a slow reader lets pile up in the speaker's stream, at most: beyond it, sound would lag the picture.
     private const int MaxQueuedBytes = Pcm.SampleRate / 5 * sizeof(short);
 
-    // What the microphone may hold unread, at most: it records from the moment it opens, while the call reads only once
-    // the peer is there, and every second left waiting in it would reach the peer that much later.
+    // What the microphone may hold unread, at most: beyond it, after a stall of the reader, the peer would hear the
+    // student that much later.
     private const int MaxRecordedBytes = Pcm.SampleRate / 20 * sizeof(short);
 
     private readonly Lock _turn = new();
     private SDL_AudioStream* _stream;
     private readonly bool _records;
+    private bool _recording;
 
     private SdlCallAudio(SDL_AudioStream* stream, bool records)
     {
@@ -37,6 +38,8 @@ public sealed unsafe class SdlCallAudio : IPcmSource, IPcmSink, IDisposable
         {
             if (_stream is null || !_records)
                 return 0;
+            if (!_recording)
+                _recording = SDL_ResumeAudioStreamDevice(_stream);
             fixed (short* target = samples)
             {
                 // The oldest sound beyond the bound is read away and dropped, so that the newest goes out.
@@ -83,7 +86,9 @@ public sealed unsafe class SdlCallAudio : IPcmSource, IPcmSink, IDisposable
         var stream = SDL_OpenAudioDeviceStream(device, &format, null, IntPtr.Zero);
         if (stream is null)
             return null;
-        if (!SDL_ResumeAudioStreamDevice(stream))
+        // A microphone starts recording at the call's first read: until the peer is there, nothing would take its sound,
+        // which would only pile up for as long as the student waits.
+        if (!records && !SDL_ResumeAudioStreamDevice(stream))
         {
             SDL_DestroyAudioStream(stream);
             return null;

@@ -10,7 +10,7 @@ namespace Pumar.Tests.Desktop;
 public class CallAudioTests
 {
     [Fact]
-    public async Task A_microphone_opened_long_before_the_call_reads_it_gives_only_the_latest_moment()
+    public async Task A_microphone_opened_long_before_the_call_reads_it_gives_none_of_the_old_sound_and_then_what_it_hears()
     {
         using var screen = await VirtualScreen.StartAsync();
         using var folder = new TempFolder();
@@ -25,14 +25,22 @@ public class CallAudioTests
         // A second of sound that nobody reads, as while a student waits for the guide.
         await screen.SpeakAsync(folder["tone.wav"]);
         File.WriteAllText(folder["go"], "");
+        await Eventually.True(() => reader.HasExited || reader.Output.Contains("listening"));
+        await screen.SpeakAsync(folder["tone.wav"]);
 
         Assert.True(await reader.ExitAsync() == 0, reader.Transcript);
-        var read = int.Parse(Assert.Single(reader.Output, line => line.StartsWith("read ", StringComparison.Ordinal))["read ".Length..],
-            System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(read, 1, 48_000 / 10);
+        Assert.InRange(Said(reader, "read"), 0, 48_000 / 10);
+        Assert.InRange(Said(reader, "loud"), 48_000 / 2, int.MaxValue);
     }
 
-    /// <summary>The child's part: opens the call's microphone, and once told, reads all that it holds, 10 ms at a time.</summary>
+    private static int Said(RunningProcess child, string what) => int.Parse(
+        Assert.Single(child.Output, line => line.StartsWith(what + " ", StringComparison.Ordinal))[(what.Length + 1)..],
+        System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The child's part: opens the call's microphone; once told, reads all that it holds, then goes on reading 10 ms at
+    /// a time as a call does, until it has had half a second of loud sound or ten seconds have passed.
+    /// </summary>
     [ChildRole]
     internal static unsafe int ReadLate(string[] arguments)
     {
@@ -51,6 +59,18 @@ public class CallAudioTests
         while ((got = microphone.Read(chunk)) == chunk.Length)
             total += got;
         Console.WriteLine($"read {total + got}");
+
+        Console.WriteLine("listening");
+        var loud = 0;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (loud < 48_000 / 2 && watch.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            SDL_WaitEventTimeout(&e, 10);
+            got = microphone.Read(chunk);
+            loud += chunk.AsSpan(0, got).ToArray().Count(sample => Math.Abs((int)sample) > 3_000);
+        }
+
+        Console.WriteLine($"loud {loud}");
         return 0;
     }
 }

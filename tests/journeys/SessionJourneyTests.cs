@@ -110,6 +110,7 @@ public class SessionJourneyTests
             Assert.InRange(await HeardAsync(guideScreen, guideTone, studentScreen, GuidePitch, sounds), Tone.HeardPieces, int.MaxValue);
             await studentWindow.ClickAsync(At.Mute);
             await studentLog.Seen("[agora] Mute microphone = True");
+            AppWindow.Save(await studentWindow.ShotAsync(), Shots + "4-student-muted");
             Assert.Equal(0, await HeardAsync(studentScreen, studentTone, guideScreen, StudentPitch, sounds));
             await studentWindow.ClickAsync(At.Mute);
             await studentLog.Seen("[agora] Mute microphone = False");
@@ -122,7 +123,7 @@ public class SessionJourneyTests
             await studentLog.Seen("Received *point_start* message");
             using (var drawn = await SeenAsync(guideWindow, "the student's stroke beside the guide's", shot =>
                 Stroked(guideWindow, shot, SessionBoard.ReceivedStroke, At.StudentStroke) && Stroked(guideWindow, shot, SessionBoard.LocalStroke, At.GuideStroke)))
-                AppWindow.Save(drawn, Shots + "4-guide-sees-stroke");
+                AppWindow.Save(drawn, Shots + "5-guide-sees-stroke");
             await SeesAsync(studentWindow, "the guide's stroke beside the student's", shot =>
                 Stroked(studentWindow, shot, SessionBoard.LocalStroke, At.StudentStroke) && Stroked(studentWindow, shot, SessionBoard.ReceivedStroke, At.GuideStroke));
 
@@ -135,7 +136,7 @@ public class SessionJourneyTests
                 await studentLog.Seen("Context Image Receive: 1");
                 using var changed = await SeenAsync(studentWindow, "the guide's picture choice",
                     shot => studentWindow.Differs(before, shot, At.BoardPicture) && !Stroked(studentWindow, shot, SessionBoard.LocalStroke, At.StudentStroke));
-                AppWindow.Save(changed, Shots + "5-student-sees-picture");
+                AppWindow.Save(changed, Shots + "6-student-sees-picture");
             }
 
             // The guide turns to Blank, and the student's board follows; the student's typed line arrives on the guide's.
@@ -153,7 +154,7 @@ public class SessionJourneyTests
                 await studentScreen.KeyAsync(studentWindow.Id, "Return");
                 await guideLog.Seen($"Received *keyboard_text* message > '{Typed}'");
                 using var typed = await SeenAsync(guideWindow, "the student's line", shot => guideWindow.Differs(before, shot, At.TypedLine));
-                AppWindow.Save(typed, Shots + "6-guide-sees-text");
+                AppWindow.Save(typed, Shots + "7-guide-sees-text");
             }
 
             // The two clocks agree: the student's follows the guide's time messages, the first at the start and the next 30 s
@@ -178,8 +179,8 @@ public class SessionJourneyTests
             await studentLog.Seen("Call ended with above threshold");
             await studentLog.Seen("[dB] Item <Pumar.Clients.Tables.VideoSessionLog> save finished.");
             await guideLog.Seen("[dB] Item <Pumar.Clients.Tables.VideoSessionLog> save finished.");
-            AppWindow.Save(await studentWindow.ShotAsync(), Shots + "7-student-end");
-            AppWindow.Save(await guideWindow.ShotAsync(), Shots + "8-guide-end");
+            AppWindow.Save(await studentWindow.ShotAsync(), Shots + "8-student-end");
+            AppWindow.Save(await guideWindow.ShotAsync(), Shots + "9-guide-end");
 
             // Both logs are in the table, and the student's topic counts one more completed session.
             var logs = SessionLogs(data.Path);

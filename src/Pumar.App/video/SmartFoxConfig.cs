@@ -11,7 +11,8 @@ public sealed record SmartFoxConfig
     /// <summary>Take the address from <see cref="Config.MMOServerIP"/> when that is not empty.</summary>
     public bool ServerFromTitleData { get; init; } = true;
 
-    public int serverPort { get; init; } = Globals.MMO_SERVER_PORT;
+    /// <summary>The app's setting when made inside a running app; the message server's usual port otherwise.</summary>
+    public int serverPort { get; init; } = Host.CurrentOrNull is null ? 9933 : Globals.MMO_SERVER_PORT;
 
     public RoomLogLevel logLevel { get; init; } = RoomLogLevel.Debug;
 
