@@ -91,6 +91,17 @@ public sealed class VirtualScreen : IDisposable
     /// <summary>Moves the pointer to a point of the window, in its own pixels, without pressing.</summary>
     public Task MoveAsync(string window, int x, int y) => Xdotool("mousemove", "--window", window, $"{x}", $"{y}");
 
+    /// <summary>Presses at the first point of the window, moves through the others with the button held, and lets go.</summary>
+    public Task DragAsync(string window, params (int X, int Y)[] points)
+    {
+        List<string> steps = ["mousemove", "--window", window, $"{points[0].X}", $"{points[0].Y}", "mousedown", "1"];
+        // A pause between moves, as a hand takes, so that the program sees each point in a frame of its own.
+        foreach (var (x, y) in points.Skip(1))
+            steps.AddRange(["sleep", "0.05", "mousemove", "--window", window, $"{x}", $"{y}"]);
+        steps.AddRange(["sleep", "0.05", "mouseup", "1"]);
+        return Xdotool([.. steps]);
+    }
+
     public async Task TypeAsync(string window, string text)
     {
         await BindKeysAsync(text);

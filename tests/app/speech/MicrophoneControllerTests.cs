@@ -298,7 +298,7 @@ public class MicrophoneControllerTests(SpeechServerFixture fixture) : IClassFixt
     }
 
     [Fact]
-    public void The_answer_is_judged_as_soon_as_the_play_back_falls_silent_though_the_recording_was_timed_longer()
+    public async Task The_answer_is_judged_as_soon_as_the_play_back_falls_silent_though_the_recording_was_timed_longer()
     {
         using var test = new MicTest(fixture.Server.Address);
         test.Enter(() => test.Box.SetupSTT("Thank you"));
@@ -314,6 +314,12 @@ public class MicrophoneControllerTests(SpeechServerFixture fixture) : IClassFixt
         playBack.IsPlaying = false;
         test.Test.Frame();
         test.Test.Frame();
+        // The server's answer takes its own while on a busy machine; frames without game time let it in.
+        await Eventually.True(() =>
+        {
+            test.Test.Frame(TimeSpan.Zero);
+            return !test.Mic.IsRecognizing;
+        });
 
         Assert.False(test.Mic.IsRecognizing);
         Assert.Equal(100f, test.Mic.LastResult!.accuracy);

@@ -16,6 +16,9 @@ public static class SessionRoad
         // The end notice and the upload follow the last store of the log.
         controller.OnVideoDisconnected += controller.ShowNotificationBox;
         controller.OnVideoDisconnected += logger.AddSessionLogToDatabase;
+        // A call that ended before its time takes its clock with it: left running, the clock would go on sending the
+        // time and reach zero, and so share or end a call that is no more.
+        controller.OnVideoDisconnected += countdown.StopCountdown;
         controller.OnEndCallNotificationBoxClick += controller.EndVideoChatSession;
         if (share is not null)
         {

@@ -60,6 +60,30 @@ public sealed class SessionRoadTests(QueueServer queue) : IClassFixture<QueueSer
         Assert.Equal(1, sessionEnded);
     }
 
+    [Fact]
+    public void A_call_that_ends_before_its_time_stops_the_countdown_which_then_neither_runs_on_nor_reaches_zero()
+    {
+        TimerCountdown countdown = null!;
+        var zero = 0;
+        using var app = new SessionApp(queue.Server, sessionSeconds: 12, name: "Early Eva", layout: (node, session) =>
+        {
+            SessionCountdownView.Build(node.Add(new Node("Screen").At(0, 0, 450, 900)));
+            countdown = node.Add(new TimerCountdown { TimeFrom = new FloatReference(12), TimeRunning = session.RunningTime });
+            SessionRoad.Connect(session.Controller, countdown, session.Logger);
+            session.Controller.OnShutdownVideoChat += session.Controller.VideoDisconnected;
+            countdown.OnTimerCountdownZeroReached += () => zero++;
+        }, beforeLoad: Config.FillDefaultsIfEmpty);
+        app.Do(app.Controller.StartConnection);
+        app.Do(app.Controller.VideoConnected);
+        app.Test.Step(4);
+        app.Do(app.Controller.ShutdownVideoChat);
+        app.Test.Step(20);
+
+        Assert.Equal(0, zero);
+        Assert.False(app.Test.Read(countdown.GetTimerIsRunning));
+        Assert.InRange(app.RunningTime.Value, 3.9f, 4.1f);
+    }
+
     private sealed class Opener(List<string?> opened) : IWebViewOpener
     {
         public void OpenURL(string? url) => opened.Add(url);
