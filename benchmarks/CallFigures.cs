@@ -51,7 +51,7 @@ internal static class CallFigures
 
         yield return Figure.AtLeast("Frames shown within 400 ms at 5% loss, 50 ms round trip, worse side", lossy.OnTime.Min() * 100,
             95, "%", $"student sees {lossy.OnTime[0]:P1}, guide {lossy.OnTime[1]:P1}; video median {lossy.VideoMedian:0} ms, " +
-            $"audio {lossy.AudioMedian:0} ms; relay dropped {link.Dropped} of {link.Dropped + link.Forwarded} packets");
+            $"audio {lossy.AudioMedian:0} ms, clicks heard {lossy.Heard.Min():P0}; relay dropped {link.Dropped} of {link.Dropped + link.Forwarded} packets");
     }
 
     private sealed record Outcome(string? Failure)
@@ -62,6 +62,7 @@ internal static class CallFigures
         public string AudioDetail { get; init; } = "";
         public double[] SentKilobits { get; init; } = [];
         public double[] OnTime { get; init; } = [];
+        public double[] Heard { get; init; } = [];
     }
 
     private static async Task<Outcome> MeasureAsync(Uri address, RoomCredentials student, RoomCredentials guide, LossyLink? link)
@@ -113,6 +114,7 @@ internal static class CallFigures
             SentKilobits = [.. ends.Select(end => end.SentKilobits())],
             // Each side's share of the frames that the other sent in the window, shown within the limit.
             OnTime = [.. ends.Select(end => end.OnTime(from, until - FrameLimit, FrameLimit))],
+            Heard = [.. ends.Select(end => end.Heard(from, until - TimeSpan.FromMilliseconds(500)))],
         };
     }
 
@@ -133,6 +135,7 @@ internal static class CallFigures
         private readonly ConcurrentQueue<double> _clicksSent = new();
         private readonly ConcurrentQueue<(int Frame, double Delay)> _framesSeen = new();
         private readonly ConcurrentQueue<double> _clickDelays = new();
+        private readonly ConcurrentQueue<double> _clicksHeard = new();
         private readonly ConcurrentQueue<double> _sentBitrates = new();
         private int _frame;
         private long _samples;
@@ -190,6 +193,14 @@ internal static class CallFigures
             return sent.Count == 0 ? 0 : (double)shown / sent.Count;
         }
 
+        /// <summary>The share of the peer's clicks made between the two times that this side heard.</summary>
+        public double Heard(TimeSpan from, TimeSpan until)
+        {
+            bool Within(double time) => time >= from.TotalMilliseconds && time <= until.TotalMilliseconds;
+            var sent = Peer._clicksSent.Count(Within);
+            return sent == 0 ? 0 : (double)_clicksHeard.Where(Within).Distinct().Count() / sent;
+        }
+
         public void Fill(Span<byte> rgba, int width, int height, TimeSpan time)
         {
             _pattern.Fill(rgba, width, height, time);
@@ -238,20 +249,26 @@ internal static class CallFigures
 
         public void Write(ReadOnlySpan<short> samples)
         {
-            var now = _clock.Elapsed.TotalMilliseconds;
-            foreach (var sample in samples)
+            var arrived = _clock.Elapsed.TotalMilliseconds;
+            for (var index = 0; index < samples.Length; index++)
             {
-                if (Math.Abs((int)sample) < Loud)
+                if (Math.Abs((int)samples[index]) < Loud)
                 {
                     _quiet++;
                     continue;
                 }
 
-                // A click's start: loud after a tenth of a second of quiet. It is matched to the peer's latest click.
+                // A click's start: loud after a tenth of a second of quiet. It is matched to the peer's latest click, and
+                // timed when it is heard: the sink hands over a block as its first sample is due, the rest follow.
+                var now = arrived + (index * 1000.0 / Pcm.SampleRate);
                 if (_quiet > Pcm.SampleRate / 10 && _recording
                         && Peer._clicksSent.Where(sent => sent <= now).DefaultIfEmpty(double.NaN).Last() is var sent
                         && now - sent < 500)
+                {
                     _clickDelays.Enqueue(now - sent);
+                    _clicksHeard.Enqueue(sent);
+                }
+
                 _quiet = 0;
             }
         }

@@ -24,6 +24,9 @@ internal static unsafe partial class GObject
     [LibraryImport(Library, EntryPoint = "g_type_name")]
     public static partial nint TypeName(nuint type);
 
+    [LibraryImport(Library, EntryPoint = "g_type_from_name", StringMarshalling = StringMarshalling.Utf8)]
+    public static partial nuint TypeFromName(string name);
+
     [LibraryImport(Library, EntryPoint = "g_type_instance_get_private")]
     public static partial nint PrivateOf(nint instance, nuint type);
 

@@ -5,9 +5,10 @@ namespace Pumar.Clients.Calls;
 /// <summary>Media in and out: the camera and microphone pumped into the pipeline, the peer's streams decoded out of it.</summary>
 internal sealed unsafe partial class GstVideoCall
 {
+    /// <summary>A picture is shown as soon as it is whole: only the sound is held to the clock (see CallSettings).</summary>
     private const string VideoDecoding =
         "queue ! rtpvp8depay request-keyframe=true wait-for-keyframe=true ! vp8dec ! videoconvert ! video/x-raw,format=RGBA "
-        + "! appsink name=videoout emit-signals=true sync=true async=false max-buffers=2 drop=true";
+        + "! appsink name=videoout emit-signals=true sync=false async=false max-buffers=2 drop=true";
 
     private const string AudioDecoding =
         "queue ! rtpopusdepay ! opusdec plc=true use-inband-fec=true ! audioconvert ! audioresample "
@@ -87,11 +88,15 @@ internal sealed unsafe partial class GstVideoCall
         if (Gst.Direction(pad) != Gst.PadSource)
             return;
         var caps = Gst.CurrentCaps(pad);
-        var media = caps == 0 ? null : Marshal.PtrToStringUTF8(Gst.StructureString(Gst.CapsStructure(caps, 0), "media"));
+        var structure = caps == 0 ? 0 : Gst.CapsStructure(caps, 0);
+        var media = structure == 0 ? null : Marshal.PtrToStringUTF8(Gst.StructureString(structure, "media"));
+        var ssrc = structure == 0 ? null : GObject.Number(Gst.StructureValue(structure, "ssrc"));
         if (caps != 0)
             Gst.UnrefMini(caps);
         if (media is not ("video" or "audio"))
             return;
+        if (ssrc is { } stream)
+            WaitFor((uint)stream, media);
 
         var bin = Gst.ParseBin(media == "video" ? VideoDecoding : AudioDecoding, 1, out var error);
         if (error != 0 || bin == 0)

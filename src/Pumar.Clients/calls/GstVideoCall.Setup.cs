@@ -11,8 +11,9 @@ internal sealed unsafe partial class GstVideoCall
     {
         var settings = _setup.Settings;
         var (width, height, rate) = (_profile.Width, _profile.Height, _profile.FrameRate);
+        // The sound's encoder adds the redundancy that rebuilds a lost packet only when told to expect some loss.
         return string.Create(CultureInfo.InvariantCulture, $"""
-            webrtcbin name=webrtc bundle-policy=max-bundle latency={(int)settings.JitterBuffer.TotalMilliseconds}
+            webrtcbin name=webrtc bundle-policy=max-bundle latency={(int)settings.AudioJitterBuffer.TotalMilliseconds}
             appsrc name=videoin is-live=true format=time do-timestamp=false
                 caps="video/x-raw,format=RGBA,width={width},height={height},framerate={rate}/1"
               ! queue leaky=downstream max-size-buffers=2 ! videoconvert ! video/x-raw,format=I420
@@ -24,7 +25,7 @@ internal sealed unsafe partial class GstVideoCall
                 caps="audio/x-raw,format=S16LE,rate={Pcm.SampleRate},channels=1,layout=interleaved"
               ! webrtcdsp probe={_name}-echo delay-agnostic=true echo-suppression-level=high
               ! volume name=micvolume ! audioconvert
-              ! opusenc audio-type=voice bitrate={settings.AudioBitrate} inband-fec=true ! rtpopuspay
+              ! opusenc audio-type=voice bitrate={settings.AudioBitrate} inband-fec=true packet-loss-percentage=5 ! rtpopuspay
               ! application/x-rtp,media=audio,encoding-name=OPUS,payload=111,clock-rate=48000 ! webrtc.
             volume name=playvolume ! webrtcechoprobe name={_name}-echo
               ! appsink name=audioout emit-signals=true sync=true async=false
@@ -80,8 +81,8 @@ internal sealed unsafe partial class GstVideoCall
         GObject.Connect(playback, "new-sample", (delegate* unmanaged<nint, nint, int>)&OnAudioSample, self, 0, 0);
         Gst.Unref(playback);
 
-        // Its own estimate adds more than 100 ms to what the jitter buffer needs.
-        Gst.SetLatency(_pipeline, (ulong)((_setup.Settings.JitterBuffer.TotalMilliseconds + 40) * 1_000_000));
+        // Its own estimate adds more than 100 ms to what the sound's jitter buffer needs; decoding takes a few.
+        Gst.SetLatency(_pipeline, (ulong)((_setup.Settings.AudioJitterBuffer.TotalMilliseconds + 20) * 1_000_000));
         if (Gst.SetState(_pipeline, Gst.StatePlaying) == Gst.StateChangeFailure)
         {
             Fail(CallFailureKind.Unavailable, "The call's media could not start.");
@@ -329,9 +330,4 @@ internal sealed unsafe partial class GstVideoCall
         var call = From(data);
         CallLoop.Guard(() => call.UseChannel(GObject.Ref(channel)), call._log);
     }
-
-    [UnmanagedCallersOnly]
-    private static void OnJitterBuffer(nint rtpbin, nint jitterBuffer, uint session, uint ssrc, nint data) =>
-        // Negative acknowledgements ask for nothing until the jitter buffer is told to ask.
-        Gst.SetArgument(jitterBuffer, "do-retransmission", "true");
 }

@@ -36,7 +36,10 @@ internal sealed unsafe partial class GstVideoCall
             _log($"[call] Connection state {_connectionState} → {state}.");
         _connectionState = state;
         if (!_verified && state == ConnectionConnected)
+        {
+            TuneFeedback();
             Verify();
+        }
         else if (_verified && state is ConnectionDisconnected or ConnectionFailed)
             PeerGone(PeerLeaveReason.Dropped);
     }

@@ -168,6 +168,7 @@ internal sealed unsafe partial class GstVideoCall : IVideoCall
             _channel = 0;
         }
 
+        ReleaseJitterBuffers();
         foreach (var element in new[] { _webrtc, _videoIn, _audioIn, _micVolume, _playVolume, _rtpbin, _pipeline })
         {
             if (element != 0)
