@@ -298,7 +298,7 @@ public class MicrophoneControllerTests(SpeechServerFixture fixture) : IClassFixt
     }
 
     [Fact]
-    public void The_answer_is_judged_as_soon_as_the_play_back_falls_silent_though_the_recording_was_timed_longer()
+    public async Task The_answer_is_judged_as_soon_as_the_play_back_falls_silent_though_the_recording_was_timed_longer()
     {
         using var test = new MicTest(fixture.Server.Address);
         test.Enter(() => test.Box.SetupSTT("Thank you"));
@@ -308,6 +308,14 @@ public class MicrophoneControllerTests(SpeechServerFixture fixture) : IClassFixt
         test.Test.Step(2);
         Assert.True(test.Mic.IsRecognizing);
         Assert.False(test.Mic.SpriteSTTConfirm is { Node.ActiveSelf: true });
+        // The service's reply comes in its own time; frames without game time keep the play-back going meanwhile.
+        await Eventually.True(() =>
+        {
+            test.Test.Frame(TimeSpan.Zero);
+            return test.Test.Log.Contains("STT_Bing.Recognize(): reply 200 OK");
+        });
+        test.Test.Frame(TimeSpan.Zero);
+        Assert.True(test.Mic.IsRecognizing);
 
         // The clip holds the five seconds of the limit, while the frames that end the recording count a little more.
         var playBack = test.Test.Platform.Audio.Played.Single(voice => voice.Clip.Name == "Microphone");
