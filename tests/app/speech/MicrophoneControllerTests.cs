@@ -308,6 +308,14 @@ public class MicrophoneControllerTests(SpeechServerFixture fixture) : IClassFixt
         test.Test.Step(2);
         Assert.True(test.Mic.IsRecognizing);
         Assert.False(test.Mic.SpriteSTTConfirm is { Node.ActiveSelf: true });
+        // The service's reply comes in its own time; frames without game time keep the play-back going meanwhile.
+        await Eventually.True(() =>
+        {
+            test.Test.Frame(TimeSpan.Zero);
+            return test.Test.Log.Contains("STT_Bing.Recognize(): reply 200 OK");
+        });
+        test.Test.Frame(TimeSpan.Zero);
+        Assert.True(test.Mic.IsRecognizing);
 
         // The clip holds the five seconds of the limit, while the frames that end the recording count a little more.
         var playBack = test.Test.Platform.Audio.Played.Single(voice => voice.Clip.Name == "Microphone");
