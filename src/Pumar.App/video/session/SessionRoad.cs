@@ -9,7 +9,7 @@ namespace Pumar.App;
 public static class SessionRoad
 {
     public static void Connect(VideoChatController controller, TimerCountdown countdown, VideoSessionLogger logger,
-        NotificationBoxCallExperience? experience = null, SelfieShareController? share = null, SurveyLauncher? survey = null)
+        NotificationBoxCallExperience? experience = null, SelfieShareController? share = null, BoolVariable? launchSurvey = null)
     {
         controller.OnVideoConnected += countdown.StartCountdown;
         countdown.OnTimerCountdownZeroReached += controller.ChatTimerReachedZero;
@@ -30,8 +30,15 @@ public static class SessionRoad
             controller.OnSessionEndAboveThreshold += experience.ShowAboveThresholdDialog;
             controller.OnSessionEndBelowThreshold += experience.ShowBelowThresholdDialog;
             experience.OnClose += controller.EndVideoChatSession;
-            if (survey is not null)
-                experience.OnAboveGoodExperienceButtonClicked += survey.Open;
+            // The survey opens over the menu that the session leads back to, where its launcher finds the flag set.
+            if (launchSurvey is not null)
+            {
+                experience.OnAboveGoodExperienceButtonClicked += () =>
+                {
+                    launchSurvey.Value = true;
+                    experience.Close();
+                };
+            }
         }
     }
 

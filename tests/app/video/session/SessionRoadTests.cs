@@ -11,7 +11,7 @@ public sealed class SessionRoadTests(QueueServer queue) : IClassFixture<QueueSer
     {
         TimerCountdown countdown = null!;
         SessionEndDialogs.Experience experience = null!;
-        List<string?> opened = [];
+        var launchSurvey = new BoolVariable(false);
         var sharing = new BoolVariable(true);
         var leftChannel = 0;
         var sessionEnded = 0;
@@ -22,8 +22,7 @@ public sealed class SessionRoadTests(QueueServer queue) : IClassFixture<QueueSer
             countdown = node.Add(new TimerCountdown { TimeFrom = new FloatReference(12), TimeRunning = session.RunningTime });
             var share = SessionEndDialogs.BuildShare(screen, sharing);
             experience = SessionEndDialogs.Build(screen);
-            var survey = node.Add(new SurveyLauncher { LaunchFlag = new BoolVariable(), WebView = new Opener(opened) });
-            SessionRoad.Connect(session.Controller, countdown, session.Logger, experience.Dialog, share.Controller, survey);
+            SessionRoad.Connect(session.Controller, countdown, session.Logger, experience.Dialog, share.Controller, launchSurvey);
             // The channel: leaving it closes it, and its close reaches the controller; a second report follows.
             session.Controller.OnShutdownVideoChat += () =>
             {
@@ -54,14 +53,11 @@ public sealed class SessionRoadTests(QueueServer queue) : IClassFixture<QueueSer
 
         app.Test.Step(0.5);
         app.Do(experience.Good.Click);
+        Assert.Equal(0, sessionEnded);
+        // The survey is for the menu to open: asking for it leaves the session.
         app.Do(experience.Survey.Click);
-        Assert.Equal(["url"], opened);
-        app.Do(experience.Close.Click);
+        Assert.True(launchSurvey.Value);
+        Assert.False(experience.Dialog.IsShown);
         Assert.Equal(1, sessionEnded);
-    }
-
-    private sealed class Opener(List<string?> opened) : IWebViewOpener
-    {
-        public void OpenURL(string? url) => opened.Add(url);
     }
 }
