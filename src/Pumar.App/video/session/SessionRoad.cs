@@ -16,6 +16,9 @@ public static class SessionRoad
         // The end notice and the upload follow the last store of the log.
         controller.OnVideoDisconnected += controller.ShowNotificationBox;
         controller.OnVideoDisconnected += logger.AddSessionLogToDatabase;
+        // The clock stops with the call, after the notice has read how far it ran: a call that ended early must not
+        // share a picture over the experience dialog, nor end the call again, when its time would have run out.
+        controller.OnVideoDisconnected += countdown.StopCountdown;
         controller.OnEndCallNotificationBoxClick += controller.EndVideoChatSession;
         if (share is not null)
         {

@@ -60,4 +60,36 @@ public sealed class SessionRoadTests(QueueServer queue) : IClassFixture<QueueSer
         Assert.False(experience.Dialog.IsShown);
         Assert.Equal(1, sessionEnded);
     }
+
+    [Fact]
+    public void A_call_that_ends_early_stops_its_countdown_so_that_no_share_follows_the_experience_dialog()
+    {
+        TimerCountdown countdown = null!;
+        SessionEndDialogs.Share share = null!;
+        var leftChannel = 0;
+        var sharing = new BoolVariable(true);
+        using var app = new SessionApp(queue.Server, sessionSeconds: 12, name: "Early Eva", layout: (node, session) =>
+        {
+            var screen = node.Add(new Node("Screen").At(0, 0, 450, 900));
+            SessionCountdownView.Build(screen);
+            countdown = node.Add(new TimerCountdown { TimeFrom = new FloatReference(12), TimeRunning = session.RunningTime });
+            share = SessionEndDialogs.BuildShare(screen, sharing);
+            var experience = SessionEndDialogs.Build(screen);
+            SessionRoad.Connect(session.Controller, countdown, session.Logger, experience.Dialog, share.Controller);
+            session.Controller.OnShutdownVideoChat += () => leftChannel++;
+        }, beforeLoad: Config.FillDefaultsIfEmpty, selfieShare: sharing);
+        app.Do(app.Controller.StartConnection);
+        app.Test.Step(1);
+        app.Do(app.Controller.VideoConnected);
+        app.Test.Step(3);
+        // The guide ends the call: the channel closes.
+        app.Do(app.Controller.VideoDisconnected);
+        app.Test.Step(15);
+
+        Assert.Equal(["disconnected", "below"], app.Events);
+        Assert.False(app.Test.Read(countdown.GetTimerIsRunning));
+        Assert.False(share.Controller.ModalCollider!.ActiveInHierarchy);
+        Assert.False(Directory.Exists(Path.Combine(app.Test.Data.Path, "Pictures")));
+        Assert.Equal(0, leftChannel);
+    }
 }
