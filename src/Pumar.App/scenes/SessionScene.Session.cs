@@ -154,6 +154,9 @@ public static partial class SessionScene
             // The end of the call asks about the session; a help page left open would cover that question.
             controller.OnVideoDisconnected += drawHelp.CloseHelp;
             controller.OnVideoDisconnected += blankHelp.CloseHelp;
+            // Nor may one come into the picture that the share takes of the screen.
+            controller.OnSelfieShareStart += drawHelp.CloseHelp;
+            controller.OnSelfieShareStart += blankHelp.CloseHelp;
         }
 
         return (board, toolbar);
