@@ -11,7 +11,10 @@ public sealed record SmartFoxConfig
     /// <summary>Take the address from <see cref="Config.MMOServerIP"/> when that is not empty.</summary>
     public bool ServerFromTitleData { get; init; } = true;
 
-    public int serverPort { get; init; } = Globals.MMO_SERVER_PORT;
+    private readonly int? _serverPort;
+
+    /// <summary>The port given, or else the running app's setting, read when the port is used rather than when this is made.</summary>
+    public int serverPort { get => _serverPort ?? Globals.MMO_SERVER_PORT; init => _serverPort = value; }
 
     public RoomLogLevel logLevel { get; init; } = RoomLogLevel.Debug;
 
