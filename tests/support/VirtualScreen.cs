@@ -60,16 +60,21 @@ public sealed class VirtualScreen : IDisposable
     }
 
     /// <summary>The ids of the windows whose title is exactly this.</summary>
-    public async Task<IReadOnlyList<string>> WindowsAsync(string title)
+    public async Task<IReadOnlyList<string>> WindowsAsync(string title, RunningProcess? owner = null)
     {
-        var (code, output) = await RunAsync("xdotool", "search", "--name", $"^{title}$");
+        // Two programs may show windows of one title: the owner's are those that carry its process id.
+        var (code, output) = owner is null
+            ? await RunAsync("xdotool", "search", "--name", $"^{title}$")
+            : await RunAsync("xdotool", "search", "--all", "--pid", $"{owner.Id}", "--name", $"^{title}$");
         return code == 0 ? output.Split('\n', StringSplitOptions.RemoveEmptyEntries) : [];
     }
 
+    /// <summary>The first window of this title, of the given process when one is given, as soon as it shows.</summary>
     public async Task<string> WaitForWindowAsync(string title, RunningProcess? owner = null)
     {
         IReadOnlyList<string> found = [];
-        await Eventually.True(async () => (owner?.HasExited ?? false) || (found = await WindowsAsync(title)).Count > 0, $"a window '{title}'");
+        await Eventually.True(async () => (owner?.HasExited ?? false) || (found = await WindowsAsync(title, owner)).Count > 0,
+            $"a window '{title}'");
         if (found.Count == 0)
             throw new InvalidOperationException($"The program ended before it showed '{title}'.\n{owner?.Transcript}");
         return found[0];

@@ -56,6 +56,9 @@ public static class Assets
 
     public static BoolVariable ConfigSelfieShareEnabled => SharedAssets.Get<BoolVariable>("ConfigSelfieShareEnabled");
 
+    /// <summary>Set at the end of a session when the student asks for the survey, which the menu then opens.</summary>
+    public static BoolVariable LaunchSurvey => SharedAssets.Get<BoolVariable>("LaunchSurvey");
+
     /// <summary>Set by the request's choice of video: true keeps the student's own camera off for that session.</summary>
     public static BoolVariable SessionWithoutVideo => SharedAssets.Get<BoolVariable>("SessionWithoutVideo");
 

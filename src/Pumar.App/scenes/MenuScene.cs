@@ -38,6 +38,11 @@ public static class MenuScene
         RequestDialog.Build(scene);
         var preWait = CallWaitingPanel.Build(scene);
         var dialog = SharedDialog.Build(scene);
+        // The survey that the end of a session asked for opens over the menu that the session comes back to.
+        var survey = page.Add(new Node("Survey"));
+        survey.Add(new WebView());
+        var webView = survey.Add(new OpenWebViewURL { URL = new StringVariable(null) });
+        survey.Add(new SurveyLauncher { LaunchFlag = Assets.LaunchSurvey, WebView = webView });
 
         topics.Node.SetActive(false);
         units.Node.SetActive(false);

@@ -155,6 +155,9 @@ public static partial class SessionScene
             // The end of the call asks about the session; a help page left open would cover that question.
             controller.OnVideoDisconnected += drawHelp.CloseHelp;
             controller.OnVideoDisconnected += blankHelp.CloseHelp;
+            // Nor may one come into the picture that the share takes of the screen.
+            controller.OnSelfieShareStart += drawHelp.CloseHelp;
+            controller.OnSelfieShareStart += blankHelp.CloseHelp;
         }
 
         return (board, toolbar);
@@ -218,7 +221,7 @@ public static partial class SessionScene
 
     /// <summary>
     /// The end: the shared dialog carries the guide's notice and the question whether to leave; the student's experience
-    /// dialog, its survey in the scene's web view, and the screenshot share; leaving goes back to the menu.
+    /// dialog, whose survey the menu opens, and the screenshot share; leaving goes back to the menu.
     /// </summary>
     private static void WireEnd(Session session, Layout layout, SharedDialog dialog, QueueWait? wait)
     {
@@ -232,11 +235,7 @@ public static partial class SessionScene
         if (wait is not null)
         {
             var experience = SessionEndDialogs.Build(layout.Page).Dialog;
-            var web = layout.Page.Add(new Node("WebView"));
-            web.Add(new WebView());
-            var opener = web.Add(new OpenWebViewURL { URL = new StringVariable(null) });
-            var survey = web.Add(new SurveyLauncher { LaunchFlag = new BoolVariable(false), WebView = opener });
-            SessionRoad.Connect(controller, session.Countdown, session.Logger, experience, share, survey);
+            SessionRoad.Connect(controller, session.Countdown, session.Logger, experience, share, Assets.LaunchSurvey);
         }
         else
         {

@@ -21,37 +21,49 @@ public static class SessionEndDialogs
     /// <summary>The built share overlay.</summary>
     public sealed record Share(SelfieShareController Controller, Label Counter);
 
-    /// <summary>The experience dialog, hidden until the session's end shows one of its forms.</summary>
+    /// <summary>
+    /// The experience dialog, hidden until the session's end shows one of its forms. The card holds what the current
+    /// state shows and no more: its parts stack in a column, and the card takes the column's height in the middle of
+    /// the screen.
+    /// </summary>
     public static Experience Build(Node parent)
     {
         var window = Ui.Fill(parent, "CallExperience");
         Ui.Scrim(window, "Scrim");
-        var card = Ui.Card(window, "Card", (parent.Width - CardWidth) / 2, 180, CardWidth, 490).Node;
-        var title = Ui.Text(card, "Title", Theme.Margin, Theme.Margin, Inside - Theme.ControlHeight, 48, "App.Session.Experience.Title",
-            Theme.Title, FontWeight.SemiBold);
-        var close = Ui.IconButton(card, "Close", "close", CardWidth - Theme.ControlHeight - 8, 8, Theme.InkSoft);
-        var message = Ui.Text(card, "Message", Theme.Margin, 72, Inside, 64, size: Theme.Body, color: Theme.InkSoft,
-            vertical: VerticalAlignment.Top);
+        var card = Ui.Card(window, "Card", (parent.Width - CardWidth) / 2, 0, CardWidth, 0).Node;
+        var body = Ui.Box(card, "Body", 0, 0, CardWidth, 0);
+        var column = body.Add(new Column { Padding = new Thickness(Theme.Margin, 20, Theme.Margin, 24), Spacing = 12, FitToContent = true });
+        var title = Fitted(body, "Title", Inside - Theme.ControlHeight, "App.Session.Experience.Title", Theme.Title, FontWeight.SemiBold,
+            Theme.Ink);
+        var message = Fitted(body, "Message", Inside, null, Theme.Body, FontWeight.Regular, Theme.InkSoft);
 
-        var above = Ui.Box(card, "Above", Theme.Margin, 144, Inside, 120);
+        var above = Stacked(body, "Above");
         var choices = Ui.Box(above, "Choices", 0, 0, Inside, Theme.ControlHeight);
         var third = (Inside - 16) / 3;
         var good = Ui.SecondaryButton(choices, "Good", "App.Session.Experience.Good", 0, 0, third);
         var neutral = Ui.SecondaryButton(choices, "Neutral", "App.Session.Experience.Neutral", third + 8, 0, third);
         var bad = Ui.SecondaryButton(choices, "Bad", "App.Session.Experience.Bad", 2 * (third + 8), 0, third);
-        var tellUsAbove = Ui.PrimaryButton(above, "TellUs", "App.Session.Experience.TellUs", 0, 60, Inside);
-        var survey = Ui.PrimaryButton(above, "Survey", "App.Session.Experience.Survey", 0, 60, Inside);
+        var tellUsAbove = Ui.PrimaryButton(above, "TellUs", "App.Session.Experience.TellUs", 0, 0, Inside);
+        var survey = Ui.PrimaryButton(above, "Survey", "App.Session.Experience.Survey", 0, 0, Inside);
+
+        var below = Stacked(body, "Below");
+        var tellUsBelow = Ui.PrimaryButton(below, "TellUs", "App.Session.Experience.TellUs", 0, 0, Inside);
+        var belowFeedback = Stacked(body, "BelowFeedback");
+        var (belowText, belowEmail, belowSend) = Form(belowFeedback, "CallExperience.Above.FeedbackDefaultText");
+        var aboveForm = Stacked(body, "AboveForm");
+        var (aboveText, aboveEmail, aboveSend) = Form(aboveForm, "CallExperience.Above.FeedbackDefaultText");
+        var failed = Fitted(body, "SendFailed", Inside, null, Theme.Small, FontWeight.SemiBold, Theme.Red);
+
+        // Outside the column: the close button in the corner, and the two states of the good-neutral-bad form that
+        // share one form, as markers with nothing to show of their own.
+        var close = Ui.IconButton(card, "Close", "close", CardWidth - Theme.ControlHeight - 8, 12, Theme.InkSoft);
         var aboveNeutral = Ui.Box(card, "AboveNeutral", 0, 0, 0, 0);
         var aboveBadFeedback = Ui.Box(card, "AboveBadFeedback", 0, 0, 0, 0);
-
-        var below = Ui.Box(card, "Below", Theme.Margin, 144, Inside, 120);
-        var tellUsBelow = Ui.PrimaryButton(below, "TellUs", "App.Session.Experience.TellUs", 0, 0, Inside);
-        var belowFeedback = Ui.Box(card, "BelowFeedback", Theme.Margin, 144, Inside, 330);
-        var (belowText, belowEmail, belowSend) = Form(belowFeedback, "CallExperience.Above.FeedbackDefaultText");
-
-        var aboveForm = Ui.Box(card, "AboveForm", Theme.Margin, 144, Inside, 330);
-        var (aboveText, aboveEmail, aboveSend) = Form(aboveForm, "CallExperience.Above.FeedbackDefaultText");
-        var failed = Ui.Text(card, "SendFailed", Theme.Margin, 428, Inside, 48, size: Theme.Small, color: Theme.Red);
+        column.Repositioned += () =>
+        {
+            card.Height = body.Height;
+            card.Y = MathF.Round((parent.Height - card.Height) / 2);
+        };
 
         var states = new StateMachine(above, aboveNeutral, aboveBadFeedback, below, belowFeedback);
         var feedback = window.Add(new Feedback());
@@ -80,33 +92,43 @@ public static class SessionEndDialogs
         aboveForm.SetActive(false);
         tellUsAbove.Node.SetActive(false);
         survey.Node.SetActive(false);
+        // The message is shown only once it has words: the first question of the good-neutral-bad form has none.
+        void ShowMessage() => message.Node.SetActive(message.Text.Length > 0);
         states.OnStateChanged += state =>
         {
             aboveForm.SetActive(state == aboveNeutral || state == aboveBadFeedback);
+            failed.Node.SetActive(false);
             title.Key = state == below || state == belowFeedback ? "App.Session.Experience.Below.Title" : "App.Session.Experience.Title";
             if (state == below)
                 message.Key = "App.Session.Experience.Below.Message";
             if (state == above)
             {
+                message.Key = null;
                 message.Text = "";
                 tellUsAbove.Node.SetActive(false);
                 survey.Node.SetActive(false);
             }
+
+            ShowMessage();
         };
         good.OnClick += () =>
         {
             dialog.OnAboveThresholdGoodClick();
+            ShowMessage();
             tellUsAbove.Node.SetActive(false);
-            survey.Node.SetActive(true);
+            // Without a survey to open the message says all there is, and the close button ends the session.
+            survey.Node.SetActive(!string.IsNullOrEmpty(Config.FeedbackSurveyURL));
         };
         neutral.OnClick += () =>
         {
             states.ChangeState(aboveNeutral);
             dialog.OnAboveThresholdNeutralClick();
+            ShowMessage();
         };
         bad.OnClick += () =>
         {
             dialog.OnAboveThresholdBadClick();
+            ShowMessage();
             survey.Node.SetActive(false);
             tellUsAbove.Node.SetActive(true);
         };
@@ -114,6 +136,7 @@ public static class SessionEndDialogs
         {
             states.ChangeState(aboveBadFeedback);
             dialog.OnAboveThresholdBadFeedbackClick();
+            ShowMessage();
         };
         survey.OnClick += dialog.OnAboveGoodExperienceSendButtonClick;
         tellUsBelow.OnClick += () => states.ChangeState(belowFeedback);
@@ -178,7 +201,8 @@ public static class SessionEndDialogs
 
     private static (InputField Text, InputField Email, Button Send) Form(Node parent, string placeholderKey)
     {
-        var text = Ui.Box(parent, "Feedback", 0, 0, Inside, 160).Add(new InputField
+        var text = Ui.Box(parent, "Feedback", 0, 0, Inside, 132);
+        var textInput = text.Add(new InputField
         {
             FontSize = Theme.Body,
             Color = Theme.Ink,
@@ -186,14 +210,31 @@ public static class SessionEndDialogs
             MaxLength = 2000,
             PlaceholderKey = placeholderKey,
         });
-        var email = Ui.Box(parent, "Email", 0, 172, Inside, Theme.ControlHeight).Add(new InputField
+        var email = Ui.Box(parent, "Email", 0, 0, Inside, Theme.ControlHeight);
+        var emailInput = email.Add(new InputField
         {
             FontSize = Theme.Body,
             Color = Theme.Ink,
             MaxLength = 254,
             PlaceholderKey = "NewUser.inputEmail",
         });
-        var send = Ui.PrimaryButton(parent, "Send", "App.Session.Experience.Send", 0, 232, Inside);
-        return (text, email, send);
+        var send = Ui.PrimaryButton(parent, "Send", "App.Session.Experience.Send", 0, 0, Inside);
+        return (textInput, emailInput, send);
+    }
+
+    /// <summary>A text of the column, as tall as its lines in the column's width.</summary>
+    private static Label Fitted(Node column, string name, float width, string? key, float size, FontWeight weight, SKColor color)
+    {
+        var label = Ui.Text(column, name, 0, 0, width, 24, key, size, weight, color, vertical: VerticalAlignment.Top);
+        label.AutoHeight = true;
+        return label;
+    }
+
+    /// <summary>A part of the column whose own children stack, and which is as tall as they are.</summary>
+    private static Node Stacked(Node column, string name)
+    {
+        var node = Ui.Box(column, name, 0, 0, Inside, 0);
+        node.Add(new Column { Spacing = 12, FitToContent = true });
+        return node;
     }
 }

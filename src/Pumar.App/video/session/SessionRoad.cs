@@ -9,15 +9,15 @@ namespace Pumar.App;
 public static class SessionRoad
 {
     public static void Connect(VideoChatController controller, TimerCountdown countdown, VideoSessionLogger logger,
-        NotificationBoxCallExperience? experience = null, SelfieShareController? share = null, SurveyLauncher? survey = null)
+        NotificationBoxCallExperience? experience = null, SelfieShareController? share = null, BoolVariable? launchSurvey = null)
     {
         controller.OnVideoConnected += countdown.StartCountdown;
         countdown.OnTimerCountdownZeroReached += controller.ChatTimerReachedZero;
         // The end notice and the upload follow the last store of the log.
         controller.OnVideoDisconnected += controller.ShowNotificationBox;
         controller.OnVideoDisconnected += logger.AddSessionLogToDatabase;
-        // A call that ended before its time takes its clock with it: left running, the clock would go on sending the
-        // time and reach zero, and so share or end a call that is no more.
+        // The clock stops with the call, after the notice has read how far it ran: a call that ended early must not
+        // share a picture over the experience dialog, nor end the call again, when its time would have run out.
         controller.OnVideoDisconnected += countdown.StopCountdown;
         controller.OnEndCallNotificationBoxClick += controller.EndVideoChatSession;
         if (share is not null)
@@ -33,8 +33,15 @@ public static class SessionRoad
             controller.OnSessionEndAboveThreshold += experience.ShowAboveThresholdDialog;
             controller.OnSessionEndBelowThreshold += experience.ShowBelowThresholdDialog;
             experience.OnClose += controller.EndVideoChatSession;
-            if (survey is not null)
-                experience.OnAboveGoodExperienceButtonClicked += survey.Open;
+            // The survey opens over the menu that the session leads back to, where its launcher finds the flag set.
+            if (launchSurvey is not null)
+            {
+                experience.OnAboveGoodExperienceButtonClicked += () =>
+                {
+                    launchSurvey.Value = true;
+                    experience.Close();
+                };
+            }
         }
     }
 

@@ -92,6 +92,63 @@ public sealed class SessionEndTests
             Stored(server).Select(row => (row["experience"], row["feedback"], row["email"], row["screen"])));
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("vi")]
+    public void Every_form_shows_its_texts_and_controls_on_a_card_as_tall_as_they_are(string language)
+    {
+        using var app = new EndApp(new Uri("http://127.0.0.1:1/"), email: "", language: language);
+        var (dialog, feedback, good, neutral, bad, tellUsAbove, tellUsBelow, survey, close) = app.Experience;
+        app.Do(() => Config.FeedbackSurveyURL = "http://127.0.0.1:1/survey");
+        var card = dialog.WindowBase.Find("Card")!;
+        var shots = new List<(string Form, Node[] Shown)>();
+
+        void Form(string form, Action? act, params Node[] shown)
+        {
+            if (act is not null)
+                app.Do(act);
+            app.Test.Step(0.5);
+            var (top, bottom) = (card.LocalToScreen.Translation.Y, card.LocalToScreen.Translation.Y + card.Height);
+            foreach (var node in shown.Append(close.Node))
+            {
+                Assert.True(node.ActiveInHierarchy, $"{form}: {node.Name} is hidden");
+                Assert.True(node.Alpha > 0.99f && node.Parent!.Alpha > 0.99f, $"{form}: {node.Name} is transparent");
+                var y = node.LocalToScreen.Translation.Y;
+                Assert.True(y >= top && y + node.Height <= bottom, $"{form}: {node.Name} lies outside the card");
+            }
+
+            var labels = card.FindAll<Label>().Where(label => label.Node.ActiveInHierarchy).ToList();
+            Assert.All(labels, label => Assert.False(string.IsNullOrWhiteSpace(label.Text), $"{form}: {label.Node.Name} is empty"));
+            // The card ends a margin below its lowest part, with no empty room under it, and stands in the screen.
+            var lowest = card.Descendants().Where(node => node.ActiveInHierarchy && node.Height > 0 && node.Get<Layout>() is null)
+                .Max(node => node.LocalToScreen.Translation.Y + node.Height);
+            Assert.InRange(bottom - lowest, 16, 28);
+            Assert.True(top >= 0 && bottom <= 900, $"{form}: the card leaves the screen");
+        }
+
+        Form("below", dialog.ShowBelowThresholdDialog, dialog.AboveMessage.Node, tellUsBelow.Node);
+        Form("below feedback", () => tellUsBelow.Click(), dialog.BelowFeedbackInput.Node, dialog.BelowEmailInput.Node,
+            dialog.BelowSendFeedbackButton.Node);
+        app.Do(dialog.Close);
+        Form("above", dialog.ShowAboveThresholdDialog, good.Node, neutral.Node, bad.Node);
+        Assert.False(dialog.AboveMessage.Node.ActiveInHierarchy);
+        Form("good", () => good.Click(), dialog.AboveMessage.Node, survey.Node);
+        Form("bad", () => bad.Click(), dialog.AboveMessage.Node, tellUsAbove.Node);
+        Form("bad feedback", () => tellUsAbove.Click(), dialog.AboveMessage.Node, dialog.AboveFeedbackInput.Node,
+            dialog.AboveEmailInput.Node, dialog.AboveSendFeedbackButton.Node);
+        app.Do(dialog.Close);
+        Form("neutral", () =>
+        {
+            dialog.ShowAboveThresholdDialog();
+            neutral.Click();
+        }, dialog.AboveMessage.Node, dialog.AboveFeedbackInput.Node, dialog.AboveSendFeedbackButton.Node);
+        app.Click(dialog.AboveSendFeedbackButton.Node);
+        app.Test.StepUntil(() => app.Test.Log.Contains("Error: "));
+        Form("failed", null, dialog.SendFailedLabel!.Node, dialog.AboveSendFeedbackButton.Node);
+        if (Environment.GetEnvironmentVariable("PUMAR_SHOTS") is { } folder)
+            app.Test.Screenshot(Path.Combine(folder, $"end-{language}.png"));
+    }
+
     [Fact]
     public void The_share_frames_counts_saves_a_picture_of_the_screen_in_the_profile_and_then_finishes()
     {
@@ -177,7 +234,7 @@ public sealed class SessionEndTests
     /// <summary>A session screen with the end-of-session dialog and the share overlay.</summary>
     private sealed class EndApp : IDisposable
     {
-        public EndApp(Uri feedbackServer, string email, bool? sharing = true, bool fullScreen = false)
+        public EndApp(Uri feedbackServer, string email, bool? sharing = true, bool fullScreen = false, string language = "en")
         {
             var enabled = sharing is { } on ? new BoolVariable(on) : null;
             Test = new TestHost([new SceneDefinition("Scenes/Session.scene", scene =>
@@ -190,6 +247,7 @@ public sealed class SessionEndTests
             Test.Do(() =>
             {
                 Localization.Load(Path.Combine(Repository.Content, "texts"));
+                Localization.Language = language;
                 var address = new Uri(feedbackServer, "feedback").AbsoluteUri;
                 Globals.Configure(new Dictionary<string, string?> { ["FeedbackFormURL"] = address });
                 User.Email = email;

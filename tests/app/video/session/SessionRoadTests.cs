@@ -11,7 +11,7 @@ public sealed class SessionRoadTests(QueueServer queue) : IClassFixture<QueueSer
     {
         TimerCountdown countdown = null!;
         SessionEndDialogs.Experience experience = null!;
-        List<string?> opened = [];
+        var launchSurvey = new BoolVariable(false);
         var sharing = new BoolVariable(true);
         var leftChannel = 0;
         var sessionEnded = 0;
@@ -22,8 +22,7 @@ public sealed class SessionRoadTests(QueueServer queue) : IClassFixture<QueueSer
             countdown = node.Add(new TimerCountdown { TimeFrom = new FloatReference(12), TimeRunning = session.RunningTime });
             var share = SessionEndDialogs.BuildShare(screen, sharing);
             experience = SessionEndDialogs.Build(screen);
-            var survey = node.Add(new SurveyLauncher { LaunchFlag = new BoolVariable(), WebView = new Opener(opened) });
-            SessionRoad.Connect(session.Controller, countdown, session.Logger, experience.Dialog, share.Controller, survey);
+            SessionRoad.Connect(session.Controller, countdown, session.Logger, experience.Dialog, share.Controller, launchSurvey);
             // The channel: leaving it closes it, and its close reaches the controller; a second report follows.
             session.Controller.OnShutdownVideoChat += () =>
             {
@@ -54,38 +53,47 @@ public sealed class SessionRoadTests(QueueServer queue) : IClassFixture<QueueSer
 
         app.Test.Step(0.5);
         app.Do(experience.Good.Click);
+        Assert.Equal(0, sessionEnded);
+        // The survey is for the menu to open: asking for it leaves the session.
         app.Do(experience.Survey.Click);
-        Assert.Equal(["url"], opened);
-        app.Do(experience.Close.Click);
+        Assert.True(launchSurvey.Value);
+        Assert.False(experience.Dialog.IsShown);
         Assert.Equal(1, sessionEnded);
     }
 
     [Fact]
-    public void A_call_that_ends_before_its_time_stops_the_countdown_which_then_neither_runs_on_nor_reaches_zero()
+    public void A_call_that_ends_early_stops_its_countdown_so_that_no_share_follows_the_experience_dialog()
     {
         TimerCountdown countdown = null!;
+        SessionEndDialogs.Share share = null!;
+        var leftChannel = 0;
         var zero = 0;
+        var sharing = new BoolVariable(true);
         using var app = new SessionApp(queue.Server, sessionSeconds: 12, name: "Early Eva", layout: (node, session) =>
         {
-            SessionCountdownView.Build(node.Add(new Node("Screen").At(0, 0, 450, 900)));
+            var screen = node.Add(new Node("Screen").At(0, 0, 450, 900));
+            SessionCountdownView.Build(screen);
             countdown = node.Add(new TimerCountdown { TimeFrom = new FloatReference(12), TimeRunning = session.RunningTime });
-            SessionRoad.Connect(session.Controller, countdown, session.Logger);
-            session.Controller.OnShutdownVideoChat += session.Controller.VideoDisconnected;
+            share = SessionEndDialogs.BuildShare(screen, sharing);
+            var experience = SessionEndDialogs.Build(screen);
+            SessionRoad.Connect(session.Controller, countdown, session.Logger, experience.Dialog, share.Controller);
+            session.Controller.OnShutdownVideoChat += () => leftChannel++;
             countdown.OnTimerCountdownZeroReached += () => zero++;
-        }, beforeLoad: Config.FillDefaultsIfEmpty);
+        }, beforeLoad: Config.FillDefaultsIfEmpty, selfieShare: sharing);
         app.Do(app.Controller.StartConnection);
+        app.Test.Step(1);
         app.Do(app.Controller.VideoConnected);
-        app.Test.Step(4);
-        app.Do(app.Controller.ShutdownVideoChat);
-        app.Test.Step(20);
+        app.Test.Step(3);
+        // The guide ends the call: the channel closes.
+        app.Do(app.Controller.VideoDisconnected);
+        app.Test.Step(15);
 
-        Assert.Equal(0, zero);
+        Assert.Equal(["disconnected", "below"], app.Events);
         Assert.False(app.Test.Read(countdown.GetTimerIsRunning));
+        Assert.False(share.Controller.ModalCollider!.ActiveInHierarchy);
+        Assert.False(Directory.Exists(Path.Combine(app.Test.Data.Path, "Pictures")));
+        Assert.Equal(0, leftChannel);
+        Assert.Equal(0, zero);
         Assert.InRange(app.RunningTime.Value, 3.9f, 4.1f);
-    }
-
-    private sealed class Opener(List<string?> opened) : IWebViewOpener
-    {
-        public void OpenURL(string? url) => opened.Add(url);
     }
 }
