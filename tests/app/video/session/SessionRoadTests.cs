@@ -94,6 +94,7 @@ public sealed class SessionRoadTests(QueueServer queue) : IClassFixture<QueueSer
         Assert.False(Directory.Exists(Path.Combine(app.Test.Data.Path, "Pictures")));
         Assert.Equal(0, leftChannel);
         Assert.Equal(0, zero);
-        Assert.InRange(app.RunningTime.Value, 3.9f, 4.1f);
+        // The time it ran is kept for the notice that reads it.
+        Assert.InRange(app.RunningTime.Value, 2.9f, 3.1f);
     }
 }
