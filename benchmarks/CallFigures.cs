@@ -70,8 +70,8 @@ internal static class CallFigures
         await using var studentSide = await HubSignalling.JoinAsync(address, "Sam", student);
         await using var guideSide = await HubSignalling.JoinAsync(address, "Sam", guide);
         var clock = Stopwatch.StartNew();
-        using var studentEnd = new StampedEnd(link?.Through(studentSide) ?? studentSide, studentSide.Offers, clock, clickAt: 0);
-        using var guideEnd = new StampedEnd(link?.Through(guideSide) ?? guideSide, guideSide.Offers, clock, clickAt: 0.25);
+        using var studentEnd = new StampedEnd(link?.Through(studentSide) ?? studentSide, studentSide.Offers, clock, clickAt: 0, tone: 1000);
+        using var guideEnd = new StampedEnd(link?.Through(guideSide) ?? guideSide, guideSide.Offers, clock, clickAt: 0.25, tone: 1500);
         studentEnd.Peer = guideEnd;
         guideEnd.Peer = studentEnd;
         studentEnd.Call.Start();
@@ -131,6 +131,7 @@ internal static class CallFigures
         private byte[] _grain = [];
         private readonly Stopwatch _clock;
         private readonly int _clickOffset;
+        private readonly int _tone;
         private readonly ConcurrentDictionary<int, double> _framesSent = new();
         private readonly ConcurrentQueue<double> _clicksSent = new();
         private readonly ConcurrentQueue<(int Frame, double Delay)> _framesSeen = new();
@@ -142,10 +143,15 @@ internal static class CallFigures
         private int _quiet;
         private volatile bool _recording;
 
-        public StampedEnd(ICallSignalling signalling, bool offers, Stopwatch clock, double clickAt)
+        /// <summary>
+        /// Each side clicks at a pitch of its own: the same tone from both, a fixed time apart, is what an echo canceller
+        /// takes for the echo of the peer's sound, and it silenced one side's clicks in some runs.
+        /// </summary>
+        public StampedEnd(ICallSignalling signalling, bool offers, Stopwatch clock, double clickAt, int tone)
         {
             _clock = clock;
             _clickOffset = (int)(clickAt * Pcm.SampleRate);
+            _tone = tone;
             Call = new GstVideoEngine().CreateCall(new CallSetup
             {
                 Signalling = signalling,
@@ -240,7 +246,7 @@ internal static class CallFigures
                 if (inClick == 0)
                     _clicksSent.Enqueue(_clock.Elapsed.TotalMilliseconds);
                 samples[index] = inClick < ClickLength
-                    ? (short)(12000 * Math.Sin(2 * Math.PI * 1000 * inClick / Pcm.SampleRate))
+                    ? (short)(12000 * Math.Sin(2 * Math.PI * _tone * inClick / Pcm.SampleRate))
                     : (short)0;
             }
 
