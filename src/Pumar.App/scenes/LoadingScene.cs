@@ -11,10 +11,12 @@ public static class LoadingScene
 {
     public const string Path = "Scenes/Loading.scene";
 
-    /// <summary>Logged as the gate opens and the menu scene is asked for.</summary>
+    public const string Name = "Loading";
+
     /// <summary>The scene in which a live session runs.</summary>
     public const string SessionSceneName = "Session";
 
+    /// <summary>Logged as the gate opens and the menu scene is asked for.</summary>
     public const string MenuRequested = "[Loading] Ready: the Menu scene is requested.";
 
     public static void Build(Scene scene)
@@ -106,7 +108,10 @@ public static class LoadingScene
         };
     }
 
-    /// <summary>A guide's app has no menu: once ready it takes a student from the queue and opens the session.</summary>
+    /// <summary>
+    /// A guide's app has no menu: once ready it takes a student from the queue and opens the session, and after each
+    /// session it comes back here for the next student.
+    /// </summary>
     private static void WireGuide(Node page, LoadingWindow window, Label status)
     {
         var picker = page.Add("Guide").Add(new GuideStudentPicker

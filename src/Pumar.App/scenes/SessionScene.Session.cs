@@ -272,6 +272,10 @@ public static partial class SessionScene
         foreach (var name in new[] { "TimeLeft", "Hint", "Cancel" })
             layout.Waiting.Find(name)!.SetActive(false);
         layout.TimeChip.SetActive(false);
+        // Nothing counts down for the guide, so the dots show that the call is still being set up.
+        var card = layout.Waiting.Find("Card")!;
+        card.Height = 96;
+        DotLoader.Build(card, "Dots", (card.Width / 2) - 32, 60);
     }
 
     /// <summary>Shown over the picture while the peer's connection has dropped and its return is awaited.</summary>

@@ -145,22 +145,26 @@ public static partial class SessionScene
         BackToMenu();
     }
 
-    /// <summary>Changes to the menu, whose coming in ends the spinner; the wait's item leaves the queue with this scene.</summary>
+    /// <summary>
+    /// Changes to the menu, whose coming in ends the spinner; the wait's item leaves the queue with this scene. A guide's
+    /// app has no menu: it goes back to the loading screen, which takes the next student from the queue.
+    /// </summary>
     private static void BackToMenu()
     {
         if (GameSceneManager.Instance is not { } manager)
             return;
         var scenes = manager.Host.Scenes;
+        var next = Globals.IsGuide ? LoadingScene.Name : MenuScene.Name;
         void Loaded(Scene loaded)
         {
-            if (loaded.Name != MenuScene.Name)
+            if (loaded.Name != next)
                 return;
             scenes.SceneLoaded -= Loaded;
             Loading.Stop();
         }
 
         scenes.SceneLoaded += Loaded;
-        manager.LoadLevelFadeInDelegate(MenuScene.Name);
+        manager.LoadLevelFadeInDelegate(next);
     }
 
     /// <summary>What the guide's area shows until the guide's video arrives: who is awaited, the time left, and Cancel.</summary>
