@@ -1,4 +1,5 @@
 using Pumar.App;
+using Pumar.Engine;
 using Pumar.Engine.UI;
 
 namespace Pumar.Tests.App.Scenes;
@@ -29,5 +30,35 @@ public class SessionGuideRoleTests
         // The prompts come with the student's picture; until then they would cover the card.
         Assert.False(test.Read(() => scene.Find("TeachersGuide")!.ActiveInHierarchy));
         Assert.False(test.Log.Contains("dBQueue: Adding student to queue..."));
+    }
+
+    [Fact]
+    public void After_the_session_the_guides_app_goes_back_to_the_loading_screen_for_the_next_student()
+    {
+        using var test = new TestHost(
+        [
+            new SceneDefinition("Scenes/Boot.scene", scene =>
+            {
+                var overlay = scene.Add("SceneManager").Add("Overlay");
+                overlay.SetActive(false);
+                overlay.Parent!.Add(new GameSceneManager { BlackOverlay = overlay });
+            }),
+            new SceneDefinition(LoadingScene.Path, scene => scene.Add("Picker")),
+            new SceneDefinition(MenuScene.Path, scene => scene.Add("Home")),
+            new SceneDefinition(SessionScene.Path, SessionScene.Build),
+        ]);
+        test.Load(0);
+        test.Do(() =>
+        {
+            Globals.Configure([new("Role", Globals.GuideRole)]);
+            Assets.Username.Value = "Ana";
+            GameSceneManager.Instance!.LoadLevelFadeInDelegate(SessionScene.Name);
+        });
+        test.StepUntil(() => test.Host.Scenes.GetLoaded(SessionScene.Name) is not null, what: "the session screen");
+        test.Step(1);
+
+        test.Do(() => test.Host.Scenes.GetLoaded(SessionScene.Name)!.FindAll<VideoChatController>().Single().EndVideoChatSession());
+        test.StepUntil(() => test.Host.Scenes.GetLoaded(LoadingScene.Name) is not null, what: "the loading screen");
+        Assert.Null(test.Read(() => test.Host.Scenes.GetLoaded(MenuScene.Name)));
     }
 }
