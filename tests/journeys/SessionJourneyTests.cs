@@ -2,6 +2,7 @@ using NAudio.Wave;
 using Pumar.App;
 using Pumar.Clients.Tables;
 using Pumar.Desktop;
+using Shared = Pumar.Tests.Journeys.LiveSessionSteps.At;
 
 namespace Pumar.Tests.Journeys;
 
@@ -55,31 +56,31 @@ public class SessionJourneyTests
             var studentLog = new LogFile(studentLogPath, student);
             var studentWindow = await AppWindow.OpenAsync(studentScreen, student);
             await studentLog.Seen("[DisplayLanguage] System language not set. Showing UI...");
-            await studentWindow.WaitForAsync("the first-run chooser", shot => studentWindow.Is(shot, At.ChooserOk, Theme.Yellow));
-            await studentWindow.ClickAsync(At.ChooserOk);
+            await studentWindow.WaitForAsync("the first-run chooser", shot => studentWindow.Is(shot, Shared.ChooserOk, Theme.Yellow));
+            await studentWindow.ClickAsync(Shared.ChooserOk);
             await studentWindow.CloseHelpAsync();
-            await studentWindow.SettledAsync("the home page", shot => studentWindow.Is(shot, At.TopicFill, Theme.Field));
-            await studentWindow.ClickAsync(At.Topic);
+            await studentWindow.SettledAsync("the home page", shot => studentWindow.Is(shot, Shared.TopicFill, Theme.Field));
+            await studentWindow.ClickAsync(Shared.Topic);
             await studentLog.Seen("Draw topic list...");
-            await studentWindow.SettledAsync("the topics", shot => studentWindow.Is(shot, At.FirstEntry, Theme.Card));
-            await studentWindow.ClickAsync(At.FirstEntry);
+            await studentWindow.SettledAsync("the topics", shot => studentWindow.Is(shot, Shared.FirstEntry, Theme.Card));
+            await studentWindow.ClickAsync(Shared.FirstEntry);
             await studentLog.Seen("Number of contexts in the current Topic: 6");
-            await studentWindow.SettledAsync("the contexts", shot => studentWindow.Is(shot, At.FirstEntry, Theme.Field));
-            await studentWindow.ClickAsync(At.FirstEntry);
-            using (var home = await studentWindow.SettledAsync("the request on", shot => studentWindow.Is(shot, At.RequestFill, Theme.Purple)))
+            await studentWindow.SettledAsync("the contexts", shot => studentWindow.Is(shot, Shared.FirstEntry, Theme.Field));
+            await studentWindow.ClickAsync(Shared.FirstEntry);
+            using (var home = await studentWindow.SettledAsync("the request on", shot => studentWindow.Is(shot, Shared.RequestFill, Theme.Purple)))
             {
                 // The mode cards and then the request dialog each come over what was there before.
-                await studentWindow.ClickAsync(At.Request);
+                await studentWindow.ClickAsync(Shared.Request);
                 // A new device has no name yet: the guide is to see one, so the request asks for it first.
-                await studentWindow.SettledAsync("the name box", shot => studentWindow.Is(shot, At.SaveName, Theme.Yellow));
-                await studentWindow.ClickAsync(At.NameField);
+                await studentWindow.SettledAsync("the name box", shot => studentWindow.Is(shot, Shared.SaveName, Theme.Yellow));
+                await studentWindow.ClickAsync(Shared.NameField);
                 await studentScreen.TypeAsync(studentWindow.Id, "Ana");
-                await studentWindow.ClickAsync(At.SaveName);
-                var modes = await Changed(studentWindow, home, At.ChooseMode, "the mode cards");
-                await studentWindow.ClickAsync(At.ChooseMode);
-                using var dialog = await Changed(studentWindow, modes, At.WithVideo, "the request dialog");
+                await studentWindow.ClickAsync(Shared.SaveName);
+                var modes = await LiveSessionSteps.Changed(studentWindow, home, Shared.ChooseMode, "the mode cards");
+                await studentWindow.ClickAsync(Shared.ChooseMode);
+                using var dialog = await LiveSessionSteps.Changed(studentWindow, modes, Shared.WithVideo, "the request dialog");
                 modes.Dispose();
-                await studentWindow.ClickAsync(At.WithVideo);
+                await studentWindow.ClickAsync(Shared.WithVideo);
             }
 
             // The mode's help comes over the wait.
@@ -97,9 +98,9 @@ public class SessionJourneyTests
 
             // Each side's picture area shows the other's moving pattern in place of the dark ground.
             // The pictures keep moving, and the clocks keep counting: no two shots in a row are alike.
-            await studentWindow.ShowsAsync("the guide's picture", shot => ShowsPicture(studentWindow, shot));
+            await studentWindow.ShowsAsync("the guide's picture", shot => LiveSessionSteps.ShowsPicture(studentWindow, shot));
             AppWindow.Save(await studentWindow.ShotAsync(), Shots + "2-student-sees-guide");
-            await guideWindow.ShowsAsync("the student's picture", shot => ShowsPicture(guideWindow, shot));
+            await guideWindow.ShowsAsync("the student's picture", shot => LiveSessionSteps.ShowsPicture(guideWindow, shot));
             AppWindow.Save(await guideWindow.ShotAsync(), Shots + "3-guide-sees-student");
 
             // Each side's tone comes out of the other's speaker; the student's mute silences it, and unmuting brings it back.
@@ -172,7 +173,7 @@ public class SessionJourneyTests
             }, "the same time on both clocks");
 
             // The guide ends the call: End, then OK on the question and on the notice.
-            await guideWindow.ClickAsync(At.End);
+            await guideWindow.ClickAsync(Shared.End);
             await guideLog.Seen("[NotificationBox]");
             await guideScreen.KeyAsync(guideWindow.Id, "Return");
             await guideLog.Seen("guide_video_chat_quit_button_clicked");
@@ -300,24 +301,6 @@ public class SessionJourneyTests
         using var _ = await SeenAsync(window, what, shows);
     }
 
-    private static async Task<SKBitmap> Changed(AppWindow window, SKBitmap before, SKPoint point, string what)
-    {
-        var (x, y) = window.Pixel(point);
-        var was = before.GetPixel(x, y);
-        return await window.SettledAsync(what, shot => shot.GetPixel(x, y) != was);
-    }
-
-    /// <summary>The picture area shows the pattern's bars: two points across it differ, and neither is the dark ground.</summary>
-    private static bool ShowsPicture(AppWindow window, SKBitmap shot)
-    {
-        var (lx, ly) = window.Pixel(At.PictureLeft);
-        var (rx, ry) = window.Pixel(At.PictureRight);
-        var (left, right) = (shot.GetPixel(lx, ly), shot.GetPixel(rx, ry));
-        return left != right && !Dark(left) && !Dark(right);
-    }
-
-    private static bool Dark(SKColor colour) => colour.Red + colour.Green + colour.Blue < 3 * 0x30;
-
     /// <summary>A steady tone to speak with, and what a speaker's recording holds of one.</summary>
     private static class Tone
     {
@@ -385,33 +368,6 @@ public class SessionJourneyTests
 
     private static class At
     {
-        public static readonly SKPoint ChooserOk = new(225, 478);
-
-        public static readonly SKPoint Topic = new(225, 540);
-
-        public static readonly SKPoint TopicFill = new(330, 540);
-
-        public static readonly SKPoint RequestFill = new(70, 693);
-
-        public static readonly SKPoint Request = new(225, 693);
-
-        public static readonly SKPoint FirstEntry = new(360, 90);
-
-        public static readonly SKPoint NameField = new(225, 272);
-
-        public static readonly SKPoint SaveName = new(225, 328);
-
-        public static readonly SKPoint ChooseMode = new(225, 638);
-
-        public static readonly SKPoint WithVideo = new(225, 442);
-
-        /// <summary>Two points across the peer's picture, over different bars of the pattern and clear of the words.</summary>
-        public static readonly SKPoint PictureLeft = new(90, 150);
-
-        public static readonly SKPoint PictureRight = new(300, 150);
-
-        public static readonly SKPoint End = new(374, 846);
-
         public static readonly SKPoint Mute = new(38, 846);
 
         /// <summary>The ends of the strokes across the board's picture, one under the other.</summary>
