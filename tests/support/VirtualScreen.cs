@@ -89,9 +89,12 @@ public sealed class VirtualScreen : IDisposable
         return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
     }
 
-    /// <summary>Clicks at a point of the window, in its own pixels.</summary>
+    /// <summary>
+    /// Clicks at a point of the window, in its own pixels. The pointer comes to rest before the press, as a hand's does:
+    /// a busy program that sees the press before the pointer's arrival may take it for a press elsewhere.
+    /// </summary>
     public Task ClickAsync(string window, int x, int y) =>
-        Xdotool("mousemove", "--window", window, $"{x}", $"{y}", "click", "1");
+        Xdotool("mousemove", "--window", window, $"{x}", $"{y}", "sleep", "0.05", "click", "1");
 
     /// <summary>Moves the pointer to a point of the window, in its own pixels, without pressing.</summary>
     public Task MoveAsync(string window, int x, int y) => Xdotool("mousemove", "--window", window, $"{x}", $"{y}");
