@@ -92,6 +92,21 @@ public sealed class SessionEndTests
             Stored(server).Select(row => (row["experience"], row["feedback"], row["email"], row["screen"])));
     }
 
+    [Fact]
+    public void The_bad_feedback_form_hints_nothing_where_its_texts_are_missing_rather_than_their_keys()
+    {
+        using var texts = new TempFolder();
+        File.WriteAllText(texts["en.json"], """{ "language": "English", "texts": { "App.Session.Experience.TellUs": "Tell us" } }""");
+        using var app = new EndApp(new Uri("http://127.0.0.1:1/"), email: "");
+        var dialog = app.Experience.Dialog;
+        app.Do(() => Localization.Load(texts.Path));
+        app.Do(dialog.ShowAboveThresholdDialog);
+        app.Test.Step(0.5);
+        app.Click(app.Experience.Bad.Node);
+        app.Click(app.Experience.TellUsAbove.Node);
+        Assert.Equal(("", ""), (dialog.AboveEmailInput.Placeholder, dialog.AboveFeedbackInput.Placeholder));
+    }
+
     [Theory]
     [InlineData("en")]
     [InlineData("vi")]
