@@ -110,7 +110,8 @@ public sealed class SessionEndTests
     [Theory]
     [InlineData("en")]
     [InlineData("vi")]
-    public void Every_form_shows_its_texts_and_controls_on_a_card_as_tall_as_they_are(string language)
+    [InlineData("ja")]
+    public async Task Every_form_shows_its_texts_and_controls_on_a_card_as_tall_as_they_are(string language)
     {
         using var app = new EndApp(new Uri("http://127.0.0.1:1/"), email: "", language: language);
         var (dialog, feedback, good, neutral, bad, tellUsAbove, tellUsBelow, survey, close) = app.Experience;
@@ -139,6 +140,8 @@ public sealed class SessionEndTests
                 .Max(node => node.LocalToScreen.Translation.Y + node.Height);
             Assert.InRange(bottom - lowest, 16, 28);
             Assert.True(top >= 0 && bottom <= 900, $"{form}: the card leaves the screen");
+            if (Environment.GetEnvironmentVariable("PUMAR_SHOTS") is { } folder)
+                app.Test.Screenshot(Path.Combine(folder, $"end-{language}-{form.Replace(' ', '-')}.png"));
         }
 
         Form("below", dialog.ShowBelowThresholdDialog, dialog.AboveMessage.Node, tellUsBelow.Node);
@@ -158,10 +161,9 @@ public sealed class SessionEndTests
             neutral.Click();
         }, dialog.AboveMessage.Node, dialog.AboveFeedbackInput.Node, dialog.AboveSendFeedbackButton.Node);
         app.Click(dialog.AboveSendFeedbackButton.Node);
-        app.Test.StepUntil(() => app.Test.Log.Contains("Error: "));
+        // The refused connection comes back on another thread, in no game time.
+        await app.Test.StepUntilAsync(() => app.Test.Log.Contains("Error: "));
         Form("failed", null, dialog.SendFailedLabel!.Node, dialog.AboveSendFeedbackButton.Node);
-        if (Environment.GetEnvironmentVariable("PUMAR_SHOTS") is { } folder)
-            app.Test.Screenshot(Path.Combine(folder, $"end-{language}.png"));
     }
 
     [Fact]
