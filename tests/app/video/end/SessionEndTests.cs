@@ -215,7 +215,15 @@ public sealed class SessionEndTests
 
         using var guide = new EndApp(new Uri("http://127.0.0.1:1/"), email: "", sharing: null);
         guide.Do(guide.Share.Controller.StartSelfieRemote);
+        guide.Test.Frame();
         Assert.True(guide.Share.Controller.GraphicsGuide!.ActiveInHierarchy && guide.Share.Controller.ModalCollider!.ActiveInHierarchy);
+        // The guide is told why the screen takes no input, in words that fit their box.
+        var why = guide.Share.Controller.GraphicsGuide.Find("Why")!;
+        var text = why.Find("Text")!;
+        Assert.Equal("Smile! The student is taking a picture of the session.", text.Get<Label>()!.Text);
+        Assert.True(text.Height > 0 && text.Y + text.Height < why.Height, "the words leave their box");
+        if (Environment.GetEnvironmentVariable("PUMAR_SHOTS") is { } folder)
+            guide.Test.Screenshot(Path.Combine(folder, "share-guide.png"));
     }
 
     [Fact]
