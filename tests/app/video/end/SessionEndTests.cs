@@ -185,6 +185,10 @@ public sealed class SessionEndTests
         app.Test.Step(SessionEndDialogs.CounterSeconds + 0.1);
 
         Assert.Equal(["started", "finished"], events);
+        // The flash follows the picture and fades away.
+        Assert.True(share.Flash!.ActiveInHierarchy);
+        app.Test.Step(SelfieShareController.FlashSeconds);
+        Assert.False(share.Flash.ActiveInHierarchy);
         var folder = Path.Combine(app.Test.Data.Path, "Pictures");
         var picture = Assert.Single(Directory.GetFiles(folder, "*.png"));
         using (var image = SKBitmap.Decode(picture))
