@@ -44,6 +44,8 @@ public class LiveSessionMenuTests
     [InlineData(null, "8 min")]
     [InlineData("450", "7.5 min")]
     [InlineData("300", "5 min")]
+    [InlineData("500", "8.3 min")]
+    [InlineData("20", "20 s")]
     public void The_home_card_starts_with_nothing_chosen_and_the_request_off(string? length, string shown)
     {
         using var app = Menu(before: test =>

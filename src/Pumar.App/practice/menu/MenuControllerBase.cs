@@ -65,9 +65,17 @@ public abstract class MenuControllerBase : Component
 
     protected override void OnDisable() => Localization.LanguageChanged -= OnLocalize;
 
+    /// <summary>
+    /// The session's length on the badge, in minutes to a tenth at most (a 500 s session is "8.3 min", not a run of
+    /// threes); a session shorter than a minute reads in whole seconds.
+    /// </summary>
+    public static string SessionLength(float seconds) => seconds is > 0 and < 60
+        ? string.Format(CultureInfo.CurrentCulture, "{0:0} s", seconds)
+        : string.Format(CultureInfo.CurrentCulture, "{0} min", MathF.Round(seconds / 60f, 1));
+
     protected override void Start()
     {
-        LabelSessionTime?.Text = string.Format(CultureInfo.CurrentCulture, "{0} min", TimerVideoSession.Value / 60f);
+        LabelSessionTime?.Text = SessionLength(TimerVideoSession.Value);
         ResetSelection();
         ScenarioProgress.InitializeAndDeserialize();
         InteractiveState?.Value = nameof(ModeSelectWindow.TypeSelected.Draw);

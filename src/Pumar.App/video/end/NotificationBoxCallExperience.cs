@@ -137,8 +137,8 @@ public sealed class NotificationBoxCallExperience : Component
     public void OnAboveThresholdBadFeedbackClick()
     {
         AboveMessage.Text = Localization.Get(Keys.AboveThresholdBadFeedbackMessage);
-        AboveEmailInput.Placeholder = Localization.Get(Keys.AboveFeedbackEmail, warnIfMissing: false);
-        AboveFeedbackInput.Placeholder = Localization.Get(Keys.AboveThresholdDefaultText, warnIfMissing: false);
+        AboveEmailInput.Placeholder = TextOrEmpty(Keys.AboveFeedbackEmail);
+        AboveFeedbackInput.Placeholder = TextOrEmpty(Keys.AboveThresholdDefaultText);
         AboveSendFeedbackButton.Interactable = BothFilled(AboveFeedbackInput, AboveEmailInput);
     }
 
@@ -210,6 +210,9 @@ public sealed class NotificationBoxCallExperience : Component
         label.Text = Localization.Get(Keys.SendFailed);
         label.Node.SetActive(true);
     }
+
+    /// <summary>A hint that has no text reads as none rather than as its key.</summary>
+    private static string TextOrEmpty(string key) => Localization.Exists(key) ? Localization.Get(key) : "";
 
     private static bool BothFilled(InputField feedback, InputField email) => feedback.Text.Length > 0 && email.Text.Length > 0;
 }

@@ -1,3 +1,5 @@
+using Pumar.Engine.UI;
+
 namespace Pumar.App;
 
 /// <summary>
@@ -23,6 +25,9 @@ public sealed class SelfieShareController : Component
     public Node? ModalCollider { get; init; }
 
     public string ShareMessage { get; init; } = "My Pumar experience!";
+
+    /// <summary>How long the flash after the picture takes to fade.</summary>
+    public const float FlashSeconds = 0.4f;
 
     public event Action? OnShareStarted;
 
@@ -61,9 +66,9 @@ public sealed class SelfieShareController : Component
         GraphicsStudent?.SetActive(false);
         Counter?.SetActive(false);
         using var picture = Screenshot();
-        // The flash follows the picture, which must not catch it.
-        Flash?.SetActive(true);
-        Utilities.RunAtEndOfFrame(() => Flash?.SetActive(false), this);
+        // The flash follows the picture, which must not catch it, and fades as a camera's does.
+        if (Flash is { } flash)
+            StartRoutine(FadeFlash(flash));
         ShareSheet.Current.Share(ShareMessage, picture, Input.PointerPosition, result =>
         {
             FinishedSharing();
@@ -83,6 +88,16 @@ public sealed class SelfieShareController : Component
         Counter?.SetActive(false);
         Flash?.SetActive(true);
         Utilities.RunAtEndOfFrame(() => Flash?.SetActive(false), this);
+    }
+
+    private static IEnumerator<object?> FadeFlash(Node flash)
+    {
+        flash.Alpha = 1;
+        flash.SetActive(true);
+        flash.TweenAlpha(0, FlashSeconds);
+        yield return Wait.Seconds(FlashSeconds);
+        flash.SetActive(false);
+        flash.Alpha = 1;
     }
 
     private void FinishedSharing()

@@ -161,6 +161,12 @@ public static class SessionEndDialogs
             TextAlignment.Center);
         var guide = Ui.Fill(root, "GraphicsGuide");
         guide.Add(new Panel { Fill = SKColors.Transparent, Border = Theme.Blue, BorderWidth = 8, CornerRadius = 0 });
+        // The guide's screen stops taking input while the student shares, so it says why.
+        var why = Ui.Box(guide, "Why", 40, 96, parent.Width - 80, 0);
+        why.Add(new Panel { Fill = new SKColor(0x10, 0x18, 0x20, 0xCC), CornerRadius = 16 });
+        why.Add(new Column { Padding = new Thickness(16, 12, 16, 12), FitToContent = true });
+        Ui.Text(why, "Text", 0, 0, parent.Width - 112, 24, "App.Session.Share.Guide", Theme.Body, FontWeight.SemiBold, SKColors.White,
+            TextAlignment.Center, VerticalAlignment.Top).AutoHeight = true;
         var counterNode = Ui.Box(root, "Counter", (parent.Width - 120) / 2, (parent.Height - 120) / 2, 120, 120);
         counterNode.Add(new Panel { Fill = new SKColor(0x10, 0x18, 0x20, 0x99), CornerRadius = 60 });
         var counter = Ui.Text(counterNode, "Number", 0, 0, 120, 120, size: 56, weight: FontWeight.Bold, color: SKColors.White,

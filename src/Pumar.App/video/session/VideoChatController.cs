@@ -31,6 +31,7 @@ public sealed class VideoChatController : Component
 
     private Routine? _logSessionRoutine;
     private bool _isSessionEnded;
+    private IPlatform? _platform;
 
     public App CurrentApp { get; init; }
 
@@ -260,7 +261,11 @@ public sealed class VideoChatController : Component
         SceneEvents.Raise(OnSessionEnd, nameof(OnSessionEnd));
     }
 
-    protected override void OnCreate() => Host.Platform.KeepScreenAwake(true);
+    protected override void OnCreate()
+    {
+        _platform = Host.Platform;
+        _platform.KeepScreenAwake(true);
+    }
 
     protected override void Start()
     {
@@ -268,7 +273,8 @@ public sealed class VideoChatController : Component
             Utilities.RunAtEndOfFrame(StartConnection, this);
     }
 
-    protected override void OnDestroy() => Host.Platform.KeepScreenAwake(false);
+    // The scene has let go of its host by the time its components are destroyed, so the platform is the one kept here.
+    protected override void OnDestroy() => _platform?.KeepScreenAwake(false);
 
     /// <summary>At or above the completion threshold; a ratio that is no number counts as below.</summary>
     private bool IsAboveThreshold()

@@ -92,10 +92,26 @@ public sealed class SessionEndTests
             Stored(server).Select(row => (row["experience"], row["feedback"], row["email"], row["screen"])));
     }
 
+    [Fact]
+    public void The_bad_feedback_form_hints_nothing_where_its_texts_are_missing_rather_than_their_keys()
+    {
+        using var texts = new TempFolder();
+        File.WriteAllText(texts["en.json"], """{ "language": "English", "texts": { "App.Session.Experience.TellUs": "Tell us" } }""");
+        using var app = new EndApp(new Uri("http://127.0.0.1:1/"), email: "");
+        var dialog = app.Experience.Dialog;
+        app.Do(() => Localization.Load(texts.Path));
+        app.Do(dialog.ShowAboveThresholdDialog);
+        app.Test.Step(0.5);
+        app.Click(app.Experience.Bad.Node);
+        app.Click(app.Experience.TellUsAbove.Node);
+        Assert.Equal(("", ""), (dialog.AboveEmailInput.Placeholder, dialog.AboveFeedbackInput.Placeholder));
+    }
+
     [Theory]
     [InlineData("en")]
     [InlineData("vi")]
-    public void Every_form_shows_its_texts_and_controls_on_a_card_as_tall_as_they_are(string language)
+    [InlineData("ja")]
+    public async Task Every_form_shows_its_texts_and_controls_on_a_card_as_tall_as_they_are(string language)
     {
         using var app = new EndApp(new Uri("http://127.0.0.1:1/"), email: "", language: language);
         var (dialog, feedback, good, neutral, bad, tellUsAbove, tellUsBelow, survey, close) = app.Experience;
@@ -124,6 +140,8 @@ public sealed class SessionEndTests
                 .Max(node => node.LocalToScreen.Translation.Y + node.Height);
             Assert.InRange(bottom - lowest, 16, 28);
             Assert.True(top >= 0 && bottom <= 900, $"{form}: the card leaves the screen");
+            if (Environment.GetEnvironmentVariable("PUMAR_SHOTS") is { } folder)
+                app.Test.Screenshot(Path.Combine(folder, $"end-{language}-{form.Replace(' ', '-')}.png"));
         }
 
         Form("below", dialog.ShowBelowThresholdDialog, dialog.AboveMessage.Node, tellUsBelow.Node);
@@ -143,10 +161,9 @@ public sealed class SessionEndTests
             neutral.Click();
         }, dialog.AboveMessage.Node, dialog.AboveFeedbackInput.Node, dialog.AboveSendFeedbackButton.Node);
         app.Click(dialog.AboveSendFeedbackButton.Node);
-        app.Test.StepUntil(() => app.Test.Log.Contains("Error: "));
+        // The refused connection comes back on another thread, in no game time.
+        await app.Test.StepUntilAsync(() => app.Test.Log.Contains("Error: "));
         Form("failed", null, dialog.SendFailedLabel!.Node, dialog.AboveSendFeedbackButton.Node);
-        if (Environment.GetEnvironmentVariable("PUMAR_SHOTS") is { } folder)
-            app.Test.Screenshot(Path.Combine(folder, $"end-{language}.png"));
     }
 
     [Fact]
@@ -168,6 +185,10 @@ public sealed class SessionEndTests
         app.Test.Step(SessionEndDialogs.CounterSeconds + 0.1);
 
         Assert.Equal(["started", "finished"], events);
+        // The flash follows the picture and fades away.
+        Assert.True(share.Flash!.ActiveInHierarchy);
+        app.Test.Step(SelfieShareController.FlashSeconds);
+        Assert.False(share.Flash.ActiveInHierarchy);
         var folder = Path.Combine(app.Test.Data.Path, "Pictures");
         var picture = Assert.Single(Directory.GetFiles(folder, "*.png"));
         using (var image = SKBitmap.Decode(picture))
@@ -198,7 +219,15 @@ public sealed class SessionEndTests
 
         using var guide = new EndApp(new Uri("http://127.0.0.1:1/"), email: "", sharing: null);
         guide.Do(guide.Share.Controller.StartSelfieRemote);
+        guide.Test.Frame();
         Assert.True(guide.Share.Controller.GraphicsGuide!.ActiveInHierarchy && guide.Share.Controller.ModalCollider!.ActiveInHierarchy);
+        // The guide is told why the screen takes no input, in words that fit their box.
+        var why = guide.Share.Controller.GraphicsGuide.Find("Why")!;
+        var text = why.Find("Text")!;
+        Assert.Equal("Smile! The student is taking a picture of the session.", text.Get<Label>()!.Text);
+        Assert.True(text.Height > 0 && text.Y + text.Height < why.Height, "the words leave their box");
+        if (Environment.GetEnvironmentVariable("PUMAR_SHOTS") is { } folder)
+            guide.Test.Screenshot(Path.Combine(folder, "share-guide.png"));
     }
 
     [Fact]

@@ -98,4 +98,14 @@ public sealed class VideoChatControllerTests(QueueServer queue) : IClassFixture<
         });
         Assert.Equal(expected is null ? [] : [expected], events);
     }
+
+    [Fact]
+    public void Holds_the_screen_awake_while_the_session_screen_is_open_and_lets_it_sleep_once_it_closes()
+    {
+        using var app = new SessionApp(queue.Server);
+        Assert.True(app.Test.Platform.IsScreenKeptAwake);
+        app.Do(() => app.Test.Host.Scenes.Unload(app.Test.Host.Scenes.Active!));
+        Assert.False(app.Test.Platform.IsScreenKeptAwake);
+        Assert.DoesNotContain(app.Test.Log.History, line => line.Level == Pumar.Engine.LogLevel.Error);
+    }
 }
