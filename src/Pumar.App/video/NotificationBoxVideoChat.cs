@@ -49,7 +49,8 @@ public sealed class NotificationBoxVideoChat : AutoSingletonManager<Notification
         OnCancelButtonClick = cancel;
         Window?.SetActive(true);
         ShowControls(true);
-        var minutes = (TimerVideoSession?.Value ?? 0) / 60f;
+        // Read to a tenth of a minute, as on the home card: a length that is not whole minutes is no run of digits.
+        var minutes = MathF.Round((TimerVideoSession?.Value ?? 0) / 60f, 1);
         var key = minutes == 1 ? MessageOneMinuteKey : MessageKey;
         LabelMessage?.Text = string.Format(CultureInfo.CurrentCulture, Localization.Get(key), minutes);
     }

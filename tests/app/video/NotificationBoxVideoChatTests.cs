@@ -11,6 +11,7 @@ public sealed class NotificationBoxVideoChatTests
     [InlineData(480f, "A live session lasts 8 minutes. A guide will join you as soon as one is free.")]
     [InlineData(450f, "A live session lasts 7.5 minutes. A guide will join you as soon as one is free.")]
     [InlineData(60f, "A live session lasts 1 minute. A guide will join you as soon as one is free.")]
+    [InlineData(20f, "A live session lasts 0.3 minutes. A guide will join you as soon as one is free.")]
     public void Tells_the_length_of_a_session_in_minutes(float seconds, string message)
     {
         Label label = null!;
