@@ -10,15 +10,7 @@ public sealed record LiveContextsPanel(Node Node, SubtopicSelectWindow Window, B
 
     public static LiveContextsPanel Build(Node windows, Label title)
     {
-        var node = Ui.Box(windows, "LiveContextList", 0, 0, windows.Width, windows.Height);
-        var scroll = Ui.Fill(node, "Scroll").Add(new ScrollView());
-        var table = scroll.Content.Add(new Column
-        {
-            Padding = new Thickness(24, 24, 24, 24),
-            Spacing = 12,
-            FitToContent = true,
-            CrossAlign = Alignment.Stretch,
-        });
+        var (node, scroll, table) = Ui.CardList(windows, "LiveContextList", spacing: 12);
         var window = node.Add(new SubtopicSelectWindow
         {
             ContextItemPrefab = Card,
@@ -37,17 +29,7 @@ public sealed record LiveContextsPanel(Node Node, SubtopicSelectWindow Window, B
     public static Node Card()
     {
         var node = new Node("Context").At(0, 0, CardWidth, CardHeight);
-        var button = node.Add(new Button
-        {
-            Fill = Theme.Card,
-            HoverFill = Theme.Field,
-            Border = Theme.CardBorder,
-            BorderWidth = 1,
-            CornerRadius = Theme.CardRadius,
-            Shadow = Ui.CardShadow,
-            FocusRingColor = Theme.Focus,
-            PressScale = 0.98f,
-        });
+        var button = node.Add(Ui.CardButton());
         var picture = Ui.Box(node, "Thumbnail", 12, 12, 128, 72).Add(new Sprite { Fit = SpriteFit.Cover, CornerRadius = 10 });
         var name = Ui.Text(node, "Name", 156, 12, CardWidth - 200, 50, size: 16, weight: FontWeight.SemiBold,
             vertical: VerticalAlignment.Bottom);

@@ -10,15 +10,7 @@ public sealed record LiveTopicsPanel(Node Node, TopicSelectWindow Window, BackOn
 
     public static LiveTopicsPanel Build(Node windows)
     {
-        var node = Ui.Box(windows, "LiveTopicList", 0, 0, windows.Width, windows.Height);
-        var scroll = Ui.Fill(node, "Scroll").Add(new ScrollView());
-        var table = scroll.Content.Add(new Column
-        {
-            Padding = new Thickness(24, 24, 24, 24),
-            Spacing = 12,
-            FitToContent = true,
-            CrossAlign = Alignment.Stretch,
-        });
+        var (node, scroll, table) = Ui.CardList(windows, "LiveTopicList", spacing: 12);
         var window = node.Add(new TopicSelectWindow
         {
             TopicItemPrefab = Card,
@@ -37,17 +29,7 @@ public sealed record LiveTopicsPanel(Node Node, TopicSelectWindow Window, BackOn
     public static Node Card()
     {
         var node = new Node("LiveTopic").At(0, 0, CardWidth, CardHeight);
-        var button = node.Add(new Button
-        {
-            Fill = Theme.Card,
-            HoverFill = Theme.Field,
-            Border = Theme.CardBorder,
-            BorderWidth = 1,
-            CornerRadius = Theme.CardRadius,
-            Shadow = Ui.CardShadow,
-            FocusRingColor = Theme.Focus,
-            PressScale = 0.98f,
-        });
+        var button = node.Add(Ui.CardButton());
         var name = Ui.Text(node, "Name", 20, 12, CardWidth - 72, 28, size: 17, weight: FontWeight.SemiBold);
         name.MaxLines = 1;
         var caption = Ui.Text(node, "Sessions", 20, 40, CardWidth - 120, 24, "App.Live.SessionsDone", Theme.Small, color: Theme.InkSoft);

@@ -10,15 +10,7 @@ public sealed record TopicsPanel(Node Node, ScenarioSelectWindow Window, ScrollV
 
     public static TopicsPanel Build(Node windows)
     {
-        var node = Ui.Box(windows, "ScenarioList", 0, 0, windows.Width, windows.Height);
-        var scroll = Ui.Fill(node, "Scroll").Add(new ScrollView());
-        var table = scroll.Content.Add(new Column
-        {
-            Padding = new Thickness(24, 24, 24, 24),
-            Spacing = 16,
-            FitToContent = true,
-            CrossAlign = Alignment.Stretch,
-        });
+        var (node, scroll, table) = Ui.CardList(windows, "ScenarioList", spacing: 16);
         var window = node.Add(new ScenarioSelectWindow
         {
             ScenarioItemPrefab = Card,
@@ -38,17 +30,7 @@ public sealed record TopicsPanel(Node Node, ScenarioSelectWindow Window, ScrollV
     public static Node Card()
     {
         var node = new Node("Topic").At(0, 0, CardWidth, CardHeight);
-        var button = node.Add(new Button
-        {
-            Fill = Theme.Card,
-            HoverFill = Theme.Field,
-            Border = Theme.CardBorder,
-            BorderWidth = 1,
-            CornerRadius = Theme.CardRadius,
-            Shadow = Ui.CardShadow,
-            FocusRingColor = Theme.Focus,
-            PressScale = 0.98f,
-        });
+        var button = node.Add(Ui.CardButton());
         var picture = Ui.Box(node, "Picture", 16, 16, 128, 72).Add(new Sprite { Fit = SpriteFit.Cover, CornerRadius = 12 });
         // Two lines of the name, then the row of completed units and the star, on the card's 8-unit grid.
         var name = Ui.Text(node, "Name", 160, 16, 192, 48, size: 17, weight: FontWeight.SemiBold, vertical: VerticalAlignment.Top);

@@ -44,6 +44,34 @@ public static class Ui
 
     public static Shadow CardShadow => new(Theme.Shadow, 10, new Vector2(0, 3));
 
+    /// <summary>A card of a list that is one button as a whole: the card's ground that lights up under the pointer.</summary>
+    public static Button CardButton() => new()
+    {
+        Fill = Theme.Card,
+        HoverFill = Theme.Field,
+        Border = Theme.CardBorder,
+        BorderWidth = 1,
+        CornerRadius = Theme.CardRadius,
+        Shadow = CardShadow,
+        FocusRingColor = Theme.Focus,
+        PressScale = 0.98f,
+    };
+
+    /// <summary>A window of the menu's lists: the whole area scrolls a column of cards inside the page's margins.</summary>
+    public static (Node Node, ScrollView Scroll, Column Table) CardList(Node windows, string name, float spacing)
+    {
+        var node = Box(windows, name, 0, 0, windows.Width, windows.Height);
+        var scroll = Fill(node, "Scroll").Add(new ScrollView());
+        var table = scroll.Content.Add(new Column
+        {
+            Padding = new Thickness(24, 24, 24, 24),
+            Spacing = spacing,
+            FitToContent = true,
+            CrossAlign = Alignment.Stretch,
+        });
+        return (node, scroll, table);
+    }
+
     /// <summary>The one main action of a screen: yellow, dark text.</summary>
     public static Button PrimaryButton(Node parent, string name, string key, float x, float y, float width) =>
         LabelledButton(parent, name, key, x, y, width, Theme.Yellow, Theme.Ink, pill: true);
