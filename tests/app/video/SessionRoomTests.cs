@@ -1,8 +1,6 @@
 using Pumar.App;
 using Pumar.Clients.Rooms;
 using Pumar.Engine;
-using Pumar.Server;
-using Pumar.Server.Accounts;
 
 namespace Pumar.Tests.App.Video;
 
@@ -13,8 +11,8 @@ public class SessionRoomTests
     public async Task The_student_and_the_guide_meet_in_the_students_room_learn_each_others_names_and_exchange_messages()
     {
         await using var server = await TestServer.StartAsync();
-        using var student = new App(server, "Sam", await Account(server, "sam-phone", "Sam", guide: false), room: "Sam");
-        using var guide = new App(server, "Gina", await Account(server, "gina-phone", "Gina", guide: true), room: "Sam");
+        using var student = new App(server, "Sam", await RoomAccounts.CreateAsync(server, "sam-phone", "Sam", guide: false), room: "Sam");
+        using var guide = new App(server, "Gina", await RoomAccounts.CreateAsync(server, "gina-phone", "Gina", guide: true), room: "Sam");
 
         student.Start();
         await Until([student], () => student.Joins == 1);
@@ -39,11 +37,11 @@ public class SessionRoomTests
     public async Task Someone_who_knows_the_students_name_does_not_get_into_the_room()
     {
         await using var server = await TestServer.StartAsync();
-        using var student = new App(server, "Sam", await Account(server, "sam-phone", "Sam", guide: false), room: "Sam");
+        using var student = new App(server, "Sam", await RoomAccounts.CreateAsync(server, "sam-phone", "Sam", guide: false), room: "Sam");
         student.Start();
         await Until([student], () => student.Joins == 1);
 
-        using var stranger = new App(server, "Xena", await Account(server, "xena-phone", "Xena", guide: false), room: "Sam");
+        using var stranger = new App(server, "Xena", await RoomAccounts.CreateAsync(server, "xena-phone", "Xena", guide: false), room: "Sam");
         stranger.Start();
         await Until([student, stranger],
             () => stranger.Manager.StatusMessage.StartsWith("Room creation failed", StringComparison.Ordinal));
@@ -73,16 +71,6 @@ public class SessionRoomTests
             foreach (var app in apps)
                 app.Test.Step(0.05);
         }
-    }
-
-    private static async Task<RoomCredentials> Account(TestServer server, string device, string name, bool guide)
-    {
-        var api = new Pumar.Tests.Server.Backend(server.Http);
-        var player = await api.DeviceLoginAsync(device);
-        await api.DataAsync("/Client/UpdateUserTitleDisplayName", new { DisplayName = name }, player.Ticket);
-        if (guide)
-            GuidesGroup.Add(new ServerOptions { DataFolder = server.Data.Path, ContentFolder = Repository.Content }, name);
-        return new RoomCredentials(player.Ticket, player.EntityToken);
     }
 
     private sealed class App : IDisposable

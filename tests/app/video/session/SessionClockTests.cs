@@ -1,8 +1,6 @@
 using Pumar.App;
 using Pumar.Clients.Rooms;
 using Pumar.Engine;
-using Pumar.Server;
-using Pumar.Server.Accounts;
 using Role = Pumar.App.TimerCountdown.App;
 
 namespace Pumar.Tests.App.Video;
@@ -14,8 +12,8 @@ public sealed class SessionClockTests
     public async Task The_students_clock_follows_the_guides_time_messages_and_the_guide_keeps_its_own()
     {
         await using var server = await TestServer.StartAsync();
-        using var student = new ClockApp(server, "Sam", await Account(server, "sam-phone", "Sam", guide: false), Role.Student);
-        using var guide = new ClockApp(server, "Gina", await Account(server, "gina-phone", "Gina", guide: true), Role.Guide);
+        using var student = new ClockApp(server, "Sam", await RoomAccounts.CreateAsync(server, "sam-phone", "Sam", guide: false), Role.Student);
+        using var guide = new ClockApp(server, "Gina", await RoomAccounts.CreateAsync(server, "gina-phone", "Gina", guide: true), Role.Guide);
         student.Start();
         await Until([student], () => student.Joins == 1);
         guide.Start();
@@ -76,16 +74,6 @@ public sealed class SessionClockTests
             foreach (var app in apps)
                 app.Test.Step(0.05);
         }
-    }
-
-    private static async Task<RoomCredentials> Account(TestServer server, string device, string name, bool guide)
-    {
-        var api = new Pumar.Tests.Server.Backend(server.Http);
-        var player = await api.DeviceLoginAsync(device);
-        await api.DataAsync("/Client/UpdateUserTitleDisplayName", new { DisplayName = name }, player.Ticket);
-        if (guide)
-            GuidesGroup.Add(new ServerOptions { DataFolder = server.Data.Path, ContentFolder = Repository.Content }, name);
-        return new RoomCredentials(player.Ticket, player.EntityToken);
     }
 
     /// <summary>One app in the student's room, with the countdown connected to the room as the session screen connects it.</summary>
