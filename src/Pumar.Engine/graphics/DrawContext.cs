@@ -20,8 +20,6 @@ public sealed class DrawContext
     public Node Node { get; internal set; } = null!;
 
     /// <summary>Pixels per logical unit, for drawing that must stay sharp.</summary>
-    public float PixelScale => Host.Screen.Scale;
-
     /// <summary>A colour with the inherited opacity applied.</summary>
     public SKColor Fade(SKColor color) => Opacity >= 1 ? color : color.WithAlpha((byte)(color.Alpha * Opacity));
 }

@@ -68,8 +68,6 @@ public sealed class Screen
         }
     }
 
-    public Matrix3x2 LogicalToPixels => Matrix3x2.CreateScale(Scale) * Matrix3x2.CreateTranslation(Offset);
-
     public Vector2 ToLogical(Vector2 pixel) => (pixel - Offset) / Scale;
 
     public Vector2 ToPixels(Vector2 logical) => (logical * Scale) + Offset;

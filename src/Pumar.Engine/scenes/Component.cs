@@ -46,8 +46,6 @@ public abstract class Component
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
-    public void StopAllRoutines() => Host.Routines.StopAll(this);
-
     /// <summary>Asks for the screen to be drawn again.</summary>
     protected void Invalidate() => Node.Host?.Invalidate();
 

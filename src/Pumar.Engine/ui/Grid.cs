@@ -6,7 +6,6 @@ public sealed class Grid : Layout
     private Vector2 _cellSize = new(96, 96);
     private int _columns;
     private float? _lineSpacing;
-    private bool _resizeChildren = true;
     private Alignment _align;
 
     public Vector2 CellSize { get => _cellSize; set => Changed(ref _cellSize, value); }
@@ -16,9 +15,6 @@ public sealed class Grid : Layout
 
     /// <summary>The gap between rows; when not given, the same as between columns.</summary>
     public float? LineSpacing { get => _lineSpacing; set => Changed(ref _lineSpacing, value); }
-
-    /// <summary>Gives every child the cell's size; otherwise each is centred in its cell.</summary>
-    public bool ResizeChildren { get => _resizeChildren; set => Changed(ref _resizeChildren, value); }
 
     /// <summary>Where the block of cells sits across the node.</summary>
     public Alignment Align { get => _align; set => Changed(ref _align, value); }
@@ -43,8 +39,7 @@ public sealed class Grid : Layout
         {
             var child = children[i];
             var cell = new Vector2(left + (i % columns * (_cellSize.X + Spacing)), Padding.Top + (i / columns * (_cellSize.Y + lineSpacing)));
-            if (_resizeChildren)
-                child.Size = AtLeastMinimum(child, _cellSize);
+            child.Size = AtLeastMinimum(child, _cellSize);
             child.Position = cell + ((_cellSize - child.Size) / 2);
         }
 

@@ -19,8 +19,6 @@ public sealed class CachedImage
 
     /// <summary>The picture's own size: pixels for an image, the view box for a drawing.</summary>
     public SKSize Size { get; }
-
-    public bool IsMissing => Image is null && Picture is null;
 }
 
 /// <summary>

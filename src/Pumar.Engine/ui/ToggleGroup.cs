@@ -12,12 +12,6 @@ public sealed class ToggleGroup
 
     public Toggle? Active => _toggles.FirstOrDefault(toggle => toggle.IsOn);
 
-    public void SetAllOff(bool notify = true)
-    {
-        foreach (var toggle in _toggles.ToArray())
-            toggle.Apply(false, notify);
-    }
-
     internal void Register(Toggle toggle)
     {
         if (_toggles.Contains(toggle))

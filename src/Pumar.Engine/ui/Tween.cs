@@ -47,8 +47,6 @@ public abstract class Tween : Component
     public bool IsForward => _forward;
 
     /// <summary>How far along it is, in time, from From (0) to To (1).</summary>
-    public float Factor => _factor;
-
     /// <summary>Raised each time a play reaches its end.</summary>
     public event Action? OnFinished;
 

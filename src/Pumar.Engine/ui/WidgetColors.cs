@@ -6,8 +6,6 @@ public static class WidgetColors
     public static readonly SKColor Surface = SKColors.White;
     public static readonly SKColor Border = new(0xD6, 0xDE, 0xE6);
     public static readonly SKColor Field = new(0xF1, 0xF4, 0xF7);
-    public static readonly SKColor FieldHover = new(0xE8, 0xED, 0xF1);
-    public static readonly SKColor FieldPressed = new(0xDC, 0xE3, 0xEA);
     public static readonly SKColor Disabled = new(0xEC, 0xEF, 0xF2);
     public static readonly SKColor DisabledInk = new(0xA3, 0xAD, 0xB7);
     public static readonly SKColor Ink = new(0x1D, 0x26, 0x30);

@@ -43,10 +43,6 @@ public static class Fonts
         Fallbacks.Clear();
     }
 
-    /// <summary>Whether a file of the family is on this machine.</summary>
-    public static bool IsInstalled(string family) => Find(family, FontWeight.Regular, false) is not null ||
-        Enum.GetValues<FontWeight>().Any(weight => Find(family, weight, false) is not null);
-
     /// <summary>
     /// The face of a family in a style. A missing weight is made from the nearest one, thickened when it is lighter;
     /// a missing italic is slanted; a missing family is Inter. Never null, never throws.
