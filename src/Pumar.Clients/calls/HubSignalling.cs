@@ -1,8 +1,6 @@
 using System.Net;
 using System.Threading.Channels;
-using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
-using Microsoft.Extensions.DependencyInjection;
 using Pumar.Clients.Rooms;
 
 namespace Pumar.Clients.Calls;
@@ -38,9 +36,6 @@ public sealed class HubSignalling : ICallSignalling, IAsyncDisposable
 
     private const int MaxQueued = 1024;
 
-    private static readonly TimeSpan KeepAliveInterval = TimeSpan.FromSeconds(2);
-    private static readonly TimeSpan ServerTimeout = TimeSpan.FromSeconds(6);
-
     private readonly HubConnection _hub;
     private readonly Channel<CallSignal> _outgoing =
         Channel.CreateBounded<CallSignal>(new BoundedChannelOptions(MaxQueued) { SingleReader = true });
@@ -69,18 +64,7 @@ public sealed class HubSignalling : ICallSignalling, IAsyncDisposable
     public static async Task<HubSignalling> JoinAsync(Uri address, string channel, RoomCredentials credentials,
         CancellationToken cancellation = default)
     {
-        var hub = new HubConnectionBuilder()
-            .WithUrl(address, options =>
-            {
-                options.SkipNegotiation = true;
-                options.Transports = HttpTransportType.WebSockets;
-                if (address.IsLoopback)
-                    options.WebSocketConfiguration = socket => socket.Proxy = null;
-            })
-            .AddMessagePackProtocol()
-            .Build();
-        hub.KeepAliveInterval = KeepAliveInterval;
-        hub.ServerTimeout = ServerTimeout;
+        var hub = HubConnections.Build(address);
         var signalling = new HubSignalling(hub);
         hub.On<int, string, int, string>("Signal", (kind, text, line, session) =>
         {

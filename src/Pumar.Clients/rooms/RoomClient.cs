@@ -1,9 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Net;
 using System.Threading.Channels;
-using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
-using Microsoft.Extensions.DependencyInjection;
 
 namespace Pumar.Clients.Rooms;
 
@@ -11,10 +9,6 @@ namespace Pumar.Clients.Rooms;
 public sealed class RoomClient : IRoomClient
 {
     public const string HubPath = "/rooms";
-
-    // Each side hears from the other at least this often, so a connection that went silent is noticed within 10 s.
-    private static readonly TimeSpan KeepAliveInterval = TimeSpan.FromSeconds(2);
-    private static readonly TimeSpan ServerTimeout = TimeSpan.FromSeconds(6);
 
     private const int MaxQueued = 16 * 1024;
 
@@ -68,18 +62,7 @@ public sealed class RoomClient : IRoomClient
     public void Connect(string host, int port)
     {
         var address = Address(host, port);
-        var connection = new HubConnectionBuilder()
-            .WithUrl(address, options =>
-            {
-                options.SkipNegotiation = true;
-                options.Transports = HttpTransportType.WebSockets;
-                if (address.IsLoopback)
-                    options.WebSocketConfiguration = socket => socket.Proxy = null;
-            })
-            .AddMessagePackProtocol()
-            .Build();
-        connection.KeepAliveInterval = KeepAliveInterval;
-        connection.ServerTimeout = ServerTimeout;
+        var connection = HubConnections.Build(address);
         Listen(connection);
         Trace(RoomLogLevel.Debug, $"Connecting to {address}");
 
