@@ -54,8 +54,16 @@ public class WindowTests
         Assert.False(other.HasExited, other.Transcript);
 
         first.Signal("TERM");
-        other.Signal("INT");
+        // A program whose parent ignores interrupts (a background job of a shell without job control) rightly keeps
+        // ignoring them, so then only the other signal can be tried.
+        other.Signal(InterruptsIgnoredHere() ? "TERM" : "INT");
         Assert.Equal(0, await first.ExitAsync());
         Assert.Equal(0, await other.ExitAsync());
+    }
+
+    private static bool InterruptsIgnoredHere()
+    {
+        var ignored = File.ReadLines("/proc/self/status").Single(line => line.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return (Convert.ToUInt64(ignored["SigIgn:".Length..].Trim(), 16) & (1UL << (2 - 1))) != 0;
     }
 }
