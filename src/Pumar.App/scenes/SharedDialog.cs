@@ -4,7 +4,7 @@ namespace Pumar.App;
 
 /// <summary>
 /// The shared dialog of a scene, on a root of its own in front of the splash. The scene binds its buttons: OK and
-/// Cancel close it, and then reach every component that may have asked.
+/// Cancel (also the back key) close it, and then reach every component that may have asked.
 /// </summary>
 public sealed record SharedDialog(NotificationBox Box, Button Ok, Button OkAlone, Button Cancel)
 {
@@ -49,6 +49,8 @@ public sealed record SharedDialog(NotificationBox Box, Button Ok, Button OkAlone
         ok.OnClick += dialog.AnswerOk;
         okAlone.OnClick += dialog.AnswerOk;
         cancel.OnClick += dialog.AnswerCancel;
+        // The back key answers a question as its Cancel does; a notice with only OK waits for that button.
+        okCancelGroup.Add(new BackOnEscape()).OnBack += dialog.AnswerCancel;
         return dialog;
     }
 

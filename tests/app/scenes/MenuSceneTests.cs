@@ -61,6 +61,15 @@ public class MenuSceneTests
         Assert.True(request.IsVisible);
         Assert.Equal(app.Read(() => Localization.Get("Message.Quit.Title")), request.Title);
 
+        // The back key answers the question as Cancel does, and that press starts no new count.
+        app.Test.Press(Key.Escape);
+        Assert.False(request.IsVisible);
+        Assert.False(app.Test.Platform.HasQuit);
+        app.Test.Press(Key.Escape);
+        Assert.False(request.IsVisible);
+        app.Test.Press(Key.Escape);
+        Assert.True(request.IsVisible);
+
         app.Press("NotificationBox", "OK Cancel Group", "OK");
 
         Assert.True(app.Test.Platform.HasQuit);
