@@ -1,5 +1,4 @@
 using Pumar.Clients.Tables;
-using Pumar.Engine.UI;
 
 namespace Pumar.App;
 
@@ -8,53 +7,17 @@ namespace Pumar.App;
 /// student, counts down and cleans up as <see cref="CallWaitingTimer"/> does; a pause does not cancel its wait but is
 /// counted as waited once the app is back, and a cancel takes the item out without a word to the student.
 /// </summary>
-public sealed class CallRequestCountdownTimer : Component
+public sealed class CallRequestCountdownTimer : CallWaitCountdown
 {
-    public const string CountdownZeroDialog = CallWaitingTimer.CountdownZeroDialog;
-
-    private StudentQueueing _queueing = null!;
-    private float _timeLeft;
-    private DateTimeOffset? _timePausedAt;
-    private bool _quitHeld;
-    private bool _quitReleased;
-
-    public string TableName { get; init; } = Student.QueueTable;
-
     /// <summary>The timer that the wait runs on; without one, nothing starts.</summary>
     public Timer? TimerComponent { get; init; }
-
-    /// <summary>The wait length in seconds.</summary>
-    public FloatReference CountdownTimerStartValue { get; init; } = new(300);
-
-    public BoolVariable? CountdownTimerIsRunning { get; init; }
-
-    public required FloatVariable TimeLeftCallRequest { get; init; }
-
-    public required StringVariable Username { get; init; }
-
-    public required StringVariable LanguageStudyCode { get; init; }
-
-    public required StringVariable InteractiveState { get; init; }
-
-    public required ScenarioDataCurrent ScenarioSelected { get; init; }
-
-    public required NotificationBoxParameters NotificationBoxParams { get; init; }
 
     /// <summary>The one wait of the app; none before the first.</summary>
     public static Student? QueuedStudent => S.Entry?.Student;
 
-    public bool IsTimerRunning => TimerComponent is { } timer && timer.IsTimerRunning();
+    private protected override Timer? RunningTimer => TimerComponent;
 
-    public float TimeLeft => _timeLeft;
-
-    public event Action? OnCountdownTimerStarted;
-
-    public event Action? OnCountdownZero;
-
-    public event Action? OnCountdownZeroDialogOKClick;
-
-    /// <summary>Shows the shared dialog with what <see cref="NotificationBoxParams"/> holds.</summary>
-    public event Action? NotificationBoxShow;
+    private protected override QueueEntry? Entry => S.Entry;
 
     private static State S => Host.Current.Get<State>();
 
@@ -71,10 +34,10 @@ public sealed class CallRequestCountdownTimer : Component
         timer.StartTimer();
         if (CountdownTimerIsRunning is not null)
             CountdownTimerIsRunning.Value = true;
-        var entry = S.Entry = _queueing.MakeEntry(Username.Value, LanguageStudyCode.Value, ScenarioSelected, InteractiveState.Value);
+        var entry = S.Entry = Queueing.MakeEntry(Username.Value, LanguageStudyCode.Value, ScenarioSelected, InteractiveState.Value);
         if (entry is not null)
-            StartRoutine(_queueing.Queue(TableName, entry, () => S.Entry?.Student, _ => { }));
-        SceneEvents.Raise(OnCountdownTimerStarted, nameof(OnCountdownTimerStarted));
+            StartRoutine(Queueing.Queue(TableName, entry, () => S.Entry?.Student, _ => { }));
+        RaiseCountdownTimerStarted();
     }
 
     /// <summary>Stops the countdown where it stands and leaves the item in the queue, as when a guide has come.</summary>
@@ -92,22 +55,7 @@ public sealed class CallRequestCountdownTimer : Component
     public void NotificationBoxOKClick()
     {
         if (NotificationBoxParams.Identifier == CountdownZeroDialog)
-            SceneEvents.Raise(OnCountdownZeroDialogOKClick, nameof(OnCountdownZeroDialogOKClick));
-    }
-
-    public void SetPauseTime() => _timePausedAt = Host.Clock.GetUtcNow();
-
-    /// <summary>Counts the time since <see cref="SetPauseTime"/> as waited, and ends a wait that is over by then.</summary>
-    public void ValidateTimer()
-    {
-        if (!IsTimerRunning || TimerComponent is not { } timer)
-            return;
-        if (_timePausedAt is { } pausedAt)
-            timer.SetCurrentTime(timer.GetCurrentTime() + (float)(Host.Clock.GetUtcNow() - pausedAt).TotalSeconds);
-        _timePausedAt = null;
-        _timeLeft = CountdownTimerStartValue - timer.GetCurrentTime();
-        if (_timeLeft <= 0)
-            CountdownTimerReachedZero();
+            RaiseCountdownZeroDialogOKClick();
     }
 
     public void SetVideoCallSessionVariables() => Log.Warning("Delete who's ever calling this. we don't need this anymore");
@@ -121,7 +69,7 @@ public sealed class CallRequestCountdownTimer : Component
         }
 
         S.Instance = this;
-        _queueing = new StudentQueueing(this);
+        base.OnCreate();
     }
 
     protected override void Start()
@@ -133,18 +81,7 @@ public sealed class CallRequestCountdownTimer : Component
         }
 
         if (!TimerComponent.IsTimerRunning())
-            _queueing.RemoveStale(TableName, Username.Value, () => S.Entry?.Student);
-    }
-
-    protected override void Update()
-    {
-        if (!IsTimerRunning)
-            return;
-        _timeLeft = CountdownTimerStartValue - TimerComponent!.GetCurrentTime();
-        if (_timeLeft >= 0)
-            TimeLeftCallRequest.SetValue(_timeLeft);
-        else
-            CountdownTimerReachedZero();
+            Queueing.RemoveStale(TableName, Username.Value, () => S.Entry?.Student);
     }
 
     protected override void OnPause(bool paused)
@@ -167,54 +104,6 @@ public sealed class CallRequestCountdownTimer : Component
     {
         if (S.Instance == this)
             S.Instance = null;
-    }
-
-    protected override bool OnQuitRequested()
-    {
-        if (_quitReleased || _quitHeld)
-            return _quitReleased;
-        if (!IsTimerRunning || S.Entry is not { Ended: false } entry)
-            return true;
-        _quitHeld = true;
-        Loading.Run();
-        Log.Warning($"CallRequestCountdownTimer: the app quits while '{entry.Student.StudentId}' waits; removing the item from the queue first.");
-        StopTimer();
-        entry.Remove(() => Utilities.RunLater(ReleaseQuit, CallWaitingTimer.QuitPause, this));
-        Utilities.RunLater(ReleaseQuit, CallWaitingTimer.QuitHoldLimit, this);
-        return false;
-    }
-
-    private void CountdownTimerReachedZero()
-    {
-        StopTimer();
-        Log.Warning($"CallRequestCountdownTimer.CountdownTimerReachedZero(): Removing student from queue... '{typeof(Student).FullName}'");
-        S.Entry?.Remove();
-        if (!NotificationBoxParams.IsVisible)
-        {
-            NotificationBoxParams.CalledBy = this;
-            NotificationBoxParams.Identifier = CountdownZeroDialog;
-            NotificationBoxParams.Title = Localization.Get("VideoChat.Unavailable.Title");
-            NotificationBoxParams.Message = Localization.Get("VideoChat.Unavailable.Message");
-            NotificationBoxParams.ButtonsToShow = NotificationBoxParameters.Buttons.OK;
-            SceneEvents.Raise(NotificationBoxShow, nameof(NotificationBoxShow));
-        }
-
-        SceneEvents.Raise(OnCountdownZero, nameof(OnCountdownZero));
-    }
-
-    private void StopTimer()
-    {
-        TimerComponent?.StopTimer();
-        if (CountdownTimerIsRunning is not null)
-            CountdownTimerIsRunning.Value = false;
-    }
-
-    private void ReleaseQuit()
-    {
-        if (_quitReleased)
-            return;
-        _quitReleased = true;
-        GameSceneManager.QuitGame();
     }
 
     private sealed class State

@@ -1,5 +1,4 @@
 using Pumar.Clients.Tables;
-using Pumar.Engine.UI;
 
 namespace Pumar.App;
 
@@ -9,7 +8,7 @@ namespace Pumar.App;
 /// again. A quit is held back until the delete has landed, and 3 s at the longest.
 /// </summary>
 /// <remarks>A failed query of the old items does not keep the student out of the queue: the item is saved 3 s later anyway.</remarks>
-public sealed class CallWaitingTimer : Component
+public sealed class CallWaitingTimer : CallWaitCountdown
 {
     public enum InitMethods
     {
@@ -17,7 +16,6 @@ public sealed class CallWaitingTimer : Component
         Manual = 1,
     }
 
-    public const string CountdownZeroDialog = "CountdownZero";
     public const string ApplicationPausedDialog = "ApplicationPaused";
 
     /// <summary>After the old items' deletes are sent and before the new item is saved.</summary>
@@ -26,69 +24,30 @@ public sealed class CallWaitingTimer : Component
     /// <summary>The longest wait for the old items' query before the new item is saved regardless.</summary>
     public const float StaleQueryLimit = StudentQueueing.StaleQueryLimit;
 
-    /// <summary>After the item's delete has landed and before the app quits.</summary>
-    public const float QuitPause = 0.3f;
-
-    /// <summary>The longest that a quit is held back.</summary>
-    public const float QuitHoldLimit = 3;
-
-    private StudentQueueing _queueing = null!;
     private Timer? _timer;
-    private float _timeLeft;
-    private DateTimeOffset? _timePausedAt;
     private StudentQueueing.Removal? _removal;
     private QueueEntry? _entry;
-    private bool _quitHeld;
-    private bool _quitReleased;
 
     public InitMethods InitBy { get; init; } = InitMethods.Manual;
-
-    public string TableName { get; init; } = Student.QueueTable;
-
-    /// <summary>The wait length in seconds.</summary>
-    public FloatReference CountdownTimerStartValue { get; init; } = new(300);
-
-    /// <summary>True while the countdown runs.</summary>
-    public BoolVariable? CountdownTimerIsRunning { get; init; }
-
-    /// <summary>The seconds left, for the displays.</summary>
-    public required FloatVariable TimeLeftCallRequest { get; init; }
-
-    public required StringVariable Username { get; init; }
-
-    public required StringVariable LanguageStudyCode { get; init; }
-
-    public required StringVariable InteractiveState { get; init; }
 
     /// <summary>True once a wait ended without a guide.</summary>
     public BoolVariable? IsCallWaiting { get; init; }
 
-    public required ScenarioDataCurrent ScenarioSelected { get; init; }
-
-    public required NotificationBoxParameters NotificationBoxParams { get; init; }
-
-    public bool IsTimerRunning => _timer is { } timer && timer.IsTimerRunning();
-
     /// <summary>The current wait's queue item; none before the first wait.</summary>
     public Student? QueuedStudent => _entry?.Student;
 
-    public float TimeLeft => _timeLeft;
-
     /// <summary>Whether the old items' removal of the latest wait has finished.</summary>
     public bool IsDoneStudentDelete => _removal?.IsDone ?? false;
-
-    public event Action? OnCountdownTimerStarted;
-
-    public event Action? OnCountdownZero;
-
-    public event Action? OnCountdownZeroDialogOKClick;
 
     public event Action? OnApplicationPaused;
 
     public event Action? OnApplicationPausedDialogOKClick;
 
-    /// <summary>Shows the shared dialog with what <see cref="NotificationBoxParams"/> holds.</summary>
-    public event Action? NotificationBoxShow;
+    private protected override Timer? RunningTimer => _timer;
+
+    private protected override QueueEntry? Entry => _entry;
+
+    private protected override bool ClearsTimeLeftOnStop => true;
 
     public void StartCountdownTimer()
     {
@@ -106,8 +65,7 @@ public sealed class CallWaitingTimer : Component
         Log.Warning($"Application is paused(): Removing student from queue... '{typeof(Student).FullName}'");
         _entry?.Remove();
         AskUnlessAsking(ApplicationPausedDialog, "Live.CallWaiting.ApplicationPaused.Title", "Live.CallWaiting.ApplicationPaused.Message");
-        if (IsCallWaiting is not null)
-            IsCallWaiting.Value = true;
+        EndedWithoutGuide();
         SceneEvents.Raise(OnApplicationPaused, nameof(OnApplicationPaused));
     }
 
@@ -118,30 +76,13 @@ public sealed class CallWaitingTimer : Component
         {
             case CountdownZeroDialog:
                 Loading.Run();
-                SceneEvents.Raise(OnCountdownZeroDialogOKClick, nameof(OnCountdownZeroDialogOKClick));
+                RaiseCountdownZeroDialogOKClick();
                 break;
             case ApplicationPausedDialog:
                 Loading.Run();
                 SceneEvents.Raise(OnApplicationPausedDialogOKClick, nameof(OnApplicationPausedDialogOKClick));
                 break;
         }
-    }
-
-    /// <summary>Notes when the app went away, for <see cref="ValidateTimer"/>.</summary>
-    public void SetPauseTime() => _timePausedAt = Host.Clock.GetUtcNow();
-
-    /// <summary>Counts the time since <see cref="SetPauseTime"/> as waited, and ends a wait that is over by then.</summary>
-    public void ValidateTimer()
-    {
-        if (!IsTimerRunning || _timer is null)
-            return;
-        if (_timePausedAt is { } pausedAt)
-            _timer.SetCurrentTime(_timer.GetCurrentTime() + (float)(Host.Clock.GetUtcNow() - pausedAt).TotalSeconds);
-        // The time away is counted once, however often the return is reported.
-        _timePausedAt = null;
-        _timeLeft = CountdownTimerStartValue - _timer.GetCurrentTime();
-        if (_timeLeft <= 0)
-            CountdownTimerReachedZero();
     }
 
     /// <summary>For a developer's button: saves an item at once, with no countdown and no removal of old items.</summary>
@@ -154,28 +95,15 @@ public sealed class CallWaitingTimer : Component
         entry.Save();
     }
 
-    protected override void OnCreate() => _queueing = new StudentQueueing(this);
-
     protected override void Start()
     {
         if (CountdownTimerIsRunning is not null)
             CountdownTimerIsRunning.Value = false;
-        _removal = _queueing.RemoveStale(TableName, Username.Value, () => _entry?.Student);
+        _removal = Queueing.RemoveStale(TableName, Username.Value, () => _entry?.Student);
         if (IsCallWaiting is not null)
             IsCallWaiting.Value = false;
         if (InitBy == InitMethods.Start)
             StartCountdownTimerInternal();
-    }
-
-    protected override void Update()
-    {
-        if (!IsTimerRunning)
-            return;
-        _timeLeft = CountdownTimerStartValue - _timer!.GetCurrentTime();
-        if (_timeLeft >= 0)
-            TimeLeftCallRequest.SetValue(_timeLeft);
-        else
-            CountdownTimerReachedZero();
     }
 
     protected override void OnPause(bool paused)
@@ -209,19 +137,10 @@ public sealed class CallWaitingTimer : Component
         entry.Remove();
     }
 
-    protected override bool OnQuitRequested()
+    private protected override void EndedWithoutGuide()
     {
-        if (_quitReleased || _quitHeld)
-            return _quitReleased;
-        if (!IsTimerRunning || _entry is not { } entry)
-            return true;
-        _quitHeld = true;
-        Loading.Run();
-        Log.Warning($"CallWaitingTimer: the app quits while '{entry.Student.StudentId}' waits; removing the item from the queue first.");
-        StopTimer();
-        entry.Remove(() => Utilities.RunLater(ReleaseQuit, QuitPause, this));
-        Utilities.RunLater(ReleaseQuit, QuitHoldLimit, this);
-        return false;
+        if (IsCallWaiting is not null)
+            IsCallWaiting.Value = true;
     }
 
     private void StartCountdownTimerInternal()
@@ -231,56 +150,12 @@ public sealed class CallWaitingTimer : Component
         _timer = Timer.StartTimer(Node);
         if (CountdownTimerIsRunning is not null)
             CountdownTimerIsRunning.Value = true;
-        AddStudentToQueue();
-        Utilities.RunAtEndOfFrame(() => SceneEvents.Raise(OnCountdownTimerStarted, nameof(OnCountdownTimerStarted)), this);
-    }
-
-    private void AddStudentToQueue()
-    {
         _entry = MakeEntry();
         if (_entry is { } entry)
-            StartRoutine(_queueing.Queue(TableName, entry, () => _entry?.Student, removal => _removal = removal));
+            StartRoutine(Queueing.Queue(TableName, entry, () => _entry?.Student, removal => _removal = removal));
+        Utilities.RunAtEndOfFrame(RaiseCountdownTimerStarted, this);
     }
 
     private QueueEntry? MakeEntry() =>
-        _queueing.MakeEntry(Username.Value, LanguageStudyCode.Value, ScenarioSelected, InteractiveState.Value);
-
-    private void CountdownTimerReachedZero()
-    {
-        StopTimer();
-        Log.Warning($"CallRequestCountdownTimer.CountdownTimerReachedZero(): Removing student from queue... '{typeof(Student).FullName}'");
-        _entry?.Remove();
-        AskUnlessAsking(CountdownZeroDialog, "VideoChat.Unavailable.Title", "VideoChat.Unavailable.Message");
-        if (IsCallWaiting is not null)
-            IsCallWaiting.Value = true;
-        SceneEvents.Raise(OnCountdownZero, nameof(OnCountdownZero));
-    }
-
-    private void StopTimer()
-    {
-        _timer?.StopTimer();
-        TimeLeftCallRequest.SetValue(0);
-        if (CountdownTimerIsRunning is not null)
-            CountdownTimerIsRunning.Value = false;
-    }
-
-    private void AskUnlessAsking(string identifier, string titleKey, string messageKey)
-    {
-        if (NotificationBoxParams.IsVisible)
-            return;
-        NotificationBoxParams.CalledBy = this;
-        NotificationBoxParams.Identifier = identifier;
-        NotificationBoxParams.Title = Localization.Get(titleKey);
-        NotificationBoxParams.Message = Localization.Get(messageKey);
-        NotificationBoxParams.ButtonsToShow = NotificationBoxParameters.Buttons.OK;
-        SceneEvents.Raise(NotificationBoxShow, nameof(NotificationBoxShow));
-    }
-
-    private void ReleaseQuit()
-    {
-        if (_quitReleased)
-            return;
-        _quitReleased = true;
-        GameSceneManager.QuitGame();
-    }
+        Queueing.MakeEntry(Username.Value, LanguageStudyCode.Value, ScenarioSelected, InteractiveState.Value);
 }
