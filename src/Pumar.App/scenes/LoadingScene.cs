@@ -84,7 +84,12 @@ public static class LoadingScene
         // Pictures, thumbnails, topics and the guides' suggestions are fetched while the device signs in.
         var progress = page.Add(new Node("Progress").At(48, 508, 354, 8)).Add(new ProgressBar { Value = 0 });
         // The bar shows from the first frame on, also while it is empty and once it is full.
-        page.Add(new FloatVariableToUISlider { _floatVariable = Assets.LoadingPercent, _slider = progress, _hideSliderAtExtents = false });
+        var showsProgress = page.Add(new FloatVariableToUISlider
+        {
+            _floatVariable = Assets.LoadingPercent,
+            _slider = progress,
+            _hideSliderAtExtents = false,
+        });
         page.Add(new PreloaderContextImages
         {
             AssetLabel = "ContextImages",
@@ -96,7 +101,12 @@ public static class LoadingScene
         page.Add(new PreloaderScenarioData { AssetLabel = "ScenarioData", ScenarioDataList = ScenarioDataList.Shared });
         if (Globals.IsGuide)
         {
-            WireGuide(page, window, status, dots.Node);
+            WireGuide(page, window, status, () =>
+            {
+                showsProgress.Enabled = false;
+                progress.Node.SetActive(false);
+                dots.Node.SetActive(false);
+            });
             return;
         }
 
@@ -119,7 +129,7 @@ public static class LoadingScene
     /// student's call and room admit nobody else, so any other account would take the student out of the queue for
     /// nothing.
     /// </summary>
-    private static void WireGuide(Node page, LoadingWindow window, Label status, Node dots)
+    private static void WireGuide(Node page, LoadingWindow window, Label status, Action hideWaitSigns)
     {
         var picker = page.Add("Guide").Add(new GuideStudentPicker
         {
@@ -130,10 +140,12 @@ public static class LoadingScene
             ScenarioDataList = ScenarioDataList.Shared,
             ScenarioSelected = ScenarioDataCurrent.Shared,
         });
+        // Nothing is waited for any more: the signs of waiting go, and the text may take their place.
         void Stop(string key)
         {
+            hideWaitSigns();
+            status.Node.Height = 72;
             status.Key = key;
-            dots.SetActive(false);
         }
 
         window.OnLoadingReady += () =>

@@ -44,6 +44,7 @@ public class LoadingGuideTests
         Assert.Equal(account == "not a guide", app.Logged(LoadingScene.NotAGuide));
         // A screen that waits for nothing shows no sign of waiting.
         Assert.Equal(looks, app.Read(() => page.Find("Waiting")!.ActiveSelf));
+        Assert.Equal(looks, app.Read(() => page.Find("Progress")!.ActiveSelf));
         Assert.Equal(text, app.Read(() => label.Text));
     }
 }
