@@ -28,7 +28,7 @@ public static class LoadingScene
         var status = Ui.Text(page, "Status", 48, 476, 354, 24, "App.Loading.Ready", Theme.Small, color: Theme.InkSoft,
             align: TextAlignment.Center);
         // The gate can take a while on a slow network: the dots show that it is still at work.
-        DotLoader.Build(page, "Waiting", 193, 524);
+        var dots = DotLoader.Build(page, "Waiting", 193, 524);
 
         var dialog = SharedDialog.Build(scene);
         page.Add(new QuitApplication());
@@ -84,7 +84,12 @@ public static class LoadingScene
         // Pictures, thumbnails, topics and the guides' suggestions are fetched while the device signs in.
         var progress = page.Add(new Node("Progress").At(48, 508, 354, 8)).Add(new ProgressBar { Value = 0 });
         // The bar shows from the first frame on, also while it is empty and once it is full.
-        page.Add(new FloatVariableToUISlider { _floatVariable = Assets.LoadingPercent, _slider = progress, _hideSliderAtExtents = false });
+        var showsProgress = page.Add(new FloatVariableToUISlider
+        {
+            _floatVariable = Assets.LoadingPercent,
+            _slider = progress,
+            _hideSliderAtExtents = false,
+        });
         page.Add(new PreloaderContextImages
         {
             AssetLabel = "ContextImages",
@@ -96,7 +101,12 @@ public static class LoadingScene
         page.Add(new PreloaderScenarioData { AssetLabel = "ScenarioData", ScenarioDataList = ScenarioDataList.Shared });
         if (Globals.IsGuide)
         {
-            WireGuide(page, window, status);
+            WireGuide(page, window, status, () =>
+            {
+                showsProgress.Enabled = false;
+                progress.Node.SetActive(false);
+                dots.Node.SetActive(false);
+            });
             return;
         }
 
@@ -108,11 +118,18 @@ public static class LoadingScene
         };
     }
 
+    /// <summary>Logged when the device's account may not take students, with what usually causes that here.</summary>
+    public const string NotAGuide = "Guide: this account is not in the guides' group, so it takes no student from the queue. "
+        + "With the app's own server, give the guide the same --data as the app that serves: a guide's profile joins the group "
+        + "on the server of its own data folder.";
+
     /// <summary>
     /// A guide's app has no menu: once ready it takes a student from the queue and opens the session, and after each
-    /// session it comes back here for the next student.
+    /// session it comes back here for the next student. Only a member of the guides' group looks at the queue: the
+    /// student's call and room admit nobody else, so any other account would take the student out of the queue for
+    /// nothing.
     /// </summary>
-    private static void WireGuide(Node page, LoadingWindow window, Label status)
+    private static void WireGuide(Node page, LoadingWindow window, Label status, Action hideWaitSigns)
     {
         var picker = page.Add("Guide").Add(new GuideStudentPicker
         {
@@ -123,10 +140,28 @@ public static class LoadingScene
             ScenarioDataList = ScenarioDataList.Shared,
             ScenarioSelected = ScenarioDataCurrent.Shared,
         });
+        // Nothing is waited for any more: the signs of waiting go, and the text may take their place.
+        void Stop(string key)
+        {
+            hideWaitSigns();
+            status.Node.Height = 72;
+            status.Key = key;
+        }
+
         window.OnLoadingReady += () =>
         {
             status.Key = "App.Guide.Waiting";
-            picker.StartLooking();
+            PlayFabManager.Groups.IsMember(PlayFabManager.Groups.Names.Guides, (_, isMember) =>
+            {
+                if (isMember)
+                {
+                    picker.StartLooking();
+                    return;
+                }
+
+                Log.Error(NotAGuide);
+                Stop("App.Guide.NotAGuide");
+            }, () => Stop("Loading.NoInternet"));
         };
         picker.OnStudentTaken += _ => GameSceneManager.Instance?.LoadLevelFadeInDelegate(SessionSceneName);
     }

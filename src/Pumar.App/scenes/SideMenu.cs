@@ -44,6 +44,8 @@ public sealed record SideMenu(Node Node, Node Drawer, Node Scrim, OnEnablePlayTw
 
         var menu = new SideMenu(root, drawer, scrim, slide, username, signIn, register, changeName, language, quit);
         scrim.Get<Panel>()!.Pressed += menu.Close;
+        // The back key closes the open drawer, as a tap beside it does, before it counts towards the quit question.
+        content.Add(new BackOnEscape { NotificationBoxParams = Assets.Dialog }).OnBack += menu.Close;
         content.SetActive(false);
         return menu;
     }

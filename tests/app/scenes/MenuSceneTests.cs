@@ -78,6 +78,29 @@ public class MenuSceneTests
     }
 
     [Fact]
+    public void Escape_closes_the_open_side_menu_and_only_later_presses_count_towards_the_quit_question()
+    {
+        using var app = new App(laterStartIn: "English");
+        var content = app.Menu!.Roots.Single(root => root.Name == "SideMenu").Find("Content")!;
+        var request = app.Read(() => Assets.Dialog);
+        app.Press("Help", "Close");
+        app.Test.Step(0.5);
+        app.Do(() => app.Menu!.FindAll<ActionBar>().Single().ButtonMenu_OnClick());
+        app.Test.Step(0.5);
+        Assert.True(app.Read(() => content.ActiveSelf));
+
+        app.Test.Press(Key.Escape);
+        app.Test.Step(0.5);
+        Assert.False(app.Read(() => content.ActiveSelf));
+        Assert.False(request.IsVisible);
+
+        app.Test.Press(Key.Escape);
+        Assert.False(request.IsVisible);
+        app.Test.Press(Key.Escape);
+        Assert.True(request.IsVisible);
+    }
+
+    [Fact]
     public void A_swipe_in_from_the_left_edge_opens_the_side_menu_only_on_the_home_page_and_not_through_a_window()
     {
         using var app = new App(laterStartIn: "English");
