@@ -1,3 +1,5 @@
+using Pumar.Engine.UI;
+
 namespace Pumar.App;
 
 /// <summary>
@@ -49,6 +51,8 @@ public sealed class CarouselSwipe : Component, IPointerTarget
             if (Math.Abs(travel) <= DragThreshold)
                 return;
             _dragging = true;
+            // The finger takes the strip where it is, also half-way through a slide.
+            References.Strip.Get<TweenPosition>()?.Stop();
             _startX = References.Strip.X;
         }
 
