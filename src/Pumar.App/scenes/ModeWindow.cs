@@ -57,6 +57,7 @@ public sealed record ModeWindow(Node Window, ModeSelectWindow Selector, Button C
         selector.OnDotsProgressUpdate += mode.ShowPage;
         foreach (var card in mode.Cards)
             card.Get<CardTap>()!.Face.OnClick += () => references.Center(card);
+        viewport.Add(new CarouselSwipe { References = references, Cards = mode.Cards });
         left.OnClick += selector.ScrollLeft;
         right.OnClick += selector.ScrollRight;
         choose.OnClick += selector.buttonSelect_OnClick;

@@ -115,7 +115,8 @@ public sealed class ModeSelectWindow : Component
     /// <summary>A card came to the middle of the carousel.</summary>
     private void OnCenter(Node card)
     {
-        if (card == CenteredObject || card.Get<TypeSelectedProperty>() is not { } property)
+        // The arrows move on without a centring notice, so the card centred last can be brought back and must then count.
+        if (card.Get<TypeSelectedProperty>() is not { } property || (card == CenteredObject && property.SelectedType == _selectedType))
             return;
         CenteredObject = card;
         _targetX = -card.X;

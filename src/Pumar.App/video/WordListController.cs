@@ -99,6 +99,7 @@ public sealed partial class WordListController : Component
         if (word.Length == 0 || _listWords.Contains(word) || _listWords.Count >= MaxWords)
             return;
         _listWords.Add(word);
+        Remember();
         StartRoutine(SaveWordList());
         InitUI();
     }
@@ -107,6 +108,7 @@ public sealed partial class WordListController : Component
     {
         if (!_listWords.Remove(word))
             return;
+        Remember();
         StartRoutine(SaveWordList());
         InitUI();
     }
@@ -144,6 +146,17 @@ public sealed partial class WordListController : Component
 
         Log.Warning($"[WordList] The stored list is not a list of words and reads as empty: {problem}");
         return [];
+    }
+
+    /// <summary>
+    /// Keeps an edit as the run's list at once, not only when its save begins: an editor reopened while the save
+    /// still waits behind an earlier one reloads the list with the edit, and that save then sends it.
+    /// </summary>
+    private void Remember()
+    {
+        var json = JsonSerializer.Serialize(_listWords, WordListJson.Options);
+        JsonWordListData.Value = json;
+        WordListSourceJSON = json;
     }
 
     private IEnumerator<object?> SaveWordList()

@@ -223,6 +223,55 @@ public class LiveSessionMenuTests
             (ScenarioDataCurrent.Shared.TopicId, ScenarioDataCurrent.Shared.SubtopicIndex, Assets.InteractiveState.Value, Assets.Username.Value)));
     }
 
+    /// <summary>Drags across the carousel from its middle by a distance along x, a frame for each step of the finger.</summary>
+    private static void Swipe(MenuFixture app, Node modes, float by)
+    {
+        var carousel = modes.Find("Carousel")!;
+        var from = Vector2.Transform(carousel.Size / 2, app.Read(() => carousel.LocalToScreen));
+        app.Test.Pointer(PointerAction.Down, from.X, from.Y);
+        app.Test.Step(0.02);
+        for (var step = 1; step <= 4; step++)
+        {
+            app.Test.Pointer(PointerAction.Move, from.X + (by * step / 4), from.Y + step);
+            app.Test.Step(0.02);
+        }
+
+        app.Test.Pointer(PointerAction.Up, from.X + by, from.Y + 4);
+        app.Test.Pointer(PointerAction.Leave, from.X + by, from.Y + 4);
+        app.Settle();
+    }
+
+    [Fact]
+    public void The_mode_cards_follow_a_swipe_and_settle_on_the_card_nearest_the_middle_which_is_then_the_one_chosen()
+    {
+        using var app = Menu(WithSession);
+        app.Do(() => User.Name = "Ana");
+        Choose(app, "meeting-people", 3);
+        app.Click(app.Node("Live").Find("Request")!);
+        var modes = app.Menu.Find("ModeSelect")!;
+        var selector = app.Read(() => modes.Get<ModeSelectWindow>()!);
+        var strip = modes.Find("Cards")!;
+
+        // A swipe starting on a card's face moves the strip, not the button under the finger.
+        Swipe(app, modes, -120);
+        Assert.Equal((ModeSelectWindow.TypeSelected.Blank, -306f, -306f), (selector.SelectedTypeNow, selector.TargetX, app.Read(() => strip.X)));
+        Assert.False(Shows(app, "VideoCallRequest"));
+        Assert.Equal((Theme.Track, Theme.Ink), (modes.Find("Dot0")!.Get<Panel>()!.Fill, modes.Find("Dot1")!.Get<Panel>()!.Fill));
+
+        // A drag shorter than a fifth of a card springs back; one past the last card goes no further.
+        Swipe(app, modes, 40);
+        Swipe(app, modes, -200);
+        Assert.Equal((ModeSelectWindow.TypeSelected.Blank, -306f), (selector.SelectedTypeNow, app.Read(() => strip.X)));
+
+        // The arrow leaves the swiped card behind; swiping back to it chooses it again.
+        app.Click(modes.Find("Left")!);
+        Assert.Equal(ModeSelectWindow.TypeSelected.Draw, selector.SelectedTypeNow);
+        Swipe(app, modes, -120);
+        Assert.Equal((ModeSelectWindow.TypeSelected.Blank, -306f), (selector.SelectedTypeNow, app.Read(() => strip.X)));
+        app.Click(modes.Find("Choose")!);
+        Assert.Equal("Blank", app.Read(() => Assets.InteractiveState.Value));
+    }
+
     [Fact]
     public void Without_a_session_scene_the_request_stays_stored_and_the_panel_closes()
     {

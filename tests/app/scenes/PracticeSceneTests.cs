@@ -80,7 +80,7 @@ public class PracticeSceneTests(SpeechServerFixture fixture) : IClassFixture<Spe
         Assert.True(offer.ActiveSelf);
         Assert.False(app.Enter(() => Loading.IsLoading));
         app.Screenshot("practice-offer");
-        app.Tap(offer.Find("OK")!);
+        app.Tap(offer.Find("OK Cancel Group")!.Find("OK")!);
         app.WaitForSheet();
         app.Test.StepUntil(() => app.SheetIsPass, 2, "the pass the offer gave");
         Assert.Equal(app.Enter(() => Localization.Get("Live.YouGotIt")), app.SheetTitle);

@@ -104,6 +104,27 @@ public class WordListPanelTests
     }
 
     [Fact]
+    public async Task A_word_whose_save_waits_behind_another_is_kept_when_the_editor_closes_and_reopens_before_either_answers()
+    {
+        using var app = new App();
+        var hold = new TaskCompletionSource();
+        app.Accounts.Backend.Holds[Update] = hold.Task;
+        app.AddWord("hola");
+        app.AddWord("adiós");
+        await app.Until(() => app.Saves.Any());
+
+        app.Menu.Click(app.Panel.Find("Close")!);
+        app.Menu.Click(app.Menu.Node("ActionBar").Find("Menu")!);
+        app.Menu.Click(app.Menu.Node("SideMenu").Find("WordList")!);
+        Assert.Equal(["hola", "adiós"], app.Rows.Select(row => row.Text));
+
+        hold.SetResult();
+        await app.Until(() => app.Saves.Count() == 2 && !app.Controller.IsSaving);
+        Assert.Equal(["hola", "adiós"], App.Saved(app.Saves.Last()));
+        Assert.Equal("""["hola","adiós"]""", app.Menu.Read(() => Assets.JsonWordListData.Value));
+    }
+
+    [Fact]
     public async Task Five_words_stop_adding_and_deleting_one_saves_the_list_without_it_and_lets_adding_again()
     {
         using var app = new App("""["a","b","c","d","e"]""");

@@ -15,3 +15,14 @@ public static class NumberExtensions
     public static bool IsBetween(this float value, float min, float max, bool includeBoundaries = true) =>
         includeBoundaries ? min <= value && value <= max : min < value && value < max;
 }
+
+public static class TransformExtensions
+{
+    /// <summary>Whether the node's origin lies on the screen, the app's one view, edges included.</summary>
+    public static bool IsVisibleToCamera(this Node node)
+    {
+        var screen = (node.Host ?? Host.Current).Screen;
+        var at = Vector2.Transform(Vector2.Zero, node.LocalToScreen) / screen.LogicalSize;
+        return at.X is >= 0 and <= 1 && at.Y is >= 0 and <= 1;
+    }
+}

@@ -187,6 +187,22 @@ public class UtilitiesTests
         Assert.Equal([User.Roles.Default, User.Roles.Admins, User.Roles.Students, User.Roles.Guides, User.Roles.Trainers], EnumExtensions.GetValues<User.Roles>());
     }
 
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(450, 900, true)]
+    [InlineData(-1, 10, false)]
+    [InlineData(10, 901, false)]
+    [InlineData(50, 0, true)]
+    public void A_node_is_visible_to_the_camera_when_its_origin_lies_on_the_screen(float x, float y, bool visible)
+    {
+        var (test, host) = Running();
+        using var _ = test;
+        // The parent moves its child: what counts is where the origin lands on the screen.
+        var parent = test.Read(() => host.Node.Add(new Node("Parent").At(100, 0, 10, 10)));
+        var node = test.Read(() => parent.Add(new Node("Child").At(x - 100, y, 10, 10)));
+        Assert.Equal(visible, test.Read(node.IsVisibleToCamera));
+    }
+
     [Fact]
     public void Members_are_looked_up_by_name()
     {

@@ -100,6 +100,32 @@ public class MessageBoxTests
         Assert.Equal(ResultValue.Cancel, LastResult);
     }
 
+    [Theory]
+    [InlineData(MessageBoxButtons.OK, "OK Group/OK", ResultValue.OK)]
+    [InlineData(MessageBoxButtons.OKCancel, "OK Cancel Group/OK", ResultValue.OK)]
+    [InlineData(MessageBoxButtons.OKCancel, "OK Cancel Group/Cancel", ResultValue.Cancel)]
+    [InlineData(MessageBoxButtons.YesNo, "Yes No Group/Yes", ResultValue.OK)]
+    [InlineData(MessageBoxButtons.YesNo, "Yes No Group/No", ResultValue.Cancel)]
+    public void The_scenes_box_has_a_button_for_every_set_of_answers_and_a_tap_answers(MessageBoxButtons buttons, string path,
+        ResultValue answer)
+    {
+        using var test = new TestHost([new SceneDefinition("Scenes/A.scene", scene => MessageBoxView.Build(scene))]);
+        var scene = test.Load();
+        List<ResultValue> answers = [];
+        test.Do(() => MessageBox.Show(answers.Add, "Text", "Title", buttons, MessageBoxIcons.None));
+        test.Step(0.5);
+
+        var (group, name) = (path.Split('/')[0], path.Split('/')[1]);
+        var button = test.Read(() => scene.FindAll<Button>()
+            .Single(found => found.Node.Name == name && found.Node.Parent!.Name == group && found.Node.ActiveInHierarchy).Node);
+        var centre = test.Read(() => Vector2.Transform(button.Size / 2, button.LocalToScreen));
+        test.Click(centre.X, centre.Y);
+        test.Step(0.1);
+
+        Assert.Equal([answer], answers);
+        Assert.False(test.Read(() => scene.Find(BoxName)!.ActiveSelf));
+    }
+
     [Fact]
     public void Without_a_box_object_nothing_shows_and_the_callback_is_never_called()
     {
