@@ -105,8 +105,14 @@ public sealed class Label : Component
 
     public bool Wrap { get => _wrap; set => Set(ref _wrap, value); }
 
-    /// <summary>The most lines shown; text beyond them ends in an ellipsis. 0 shows every line.</summary>
+    /// <summary>
+    /// The most lines shown; text beyond them is first drawn smaller (<see cref="MinShrink"/>), and what still does not
+    /// fit ends in an ellipsis. 0 shows every line.
+    /// </summary>
     public int MaxLines { get => _maxLines; set => Set(ref _maxLines, Math.Max(0, value)); }
+
+    /// <summary>The share of its size that a text cut short by <see cref="MaxLines"/> may shrink to so as to fit whole.</summary>
+    public const float MinShrink = 0.8f;
 
     /// <summary>Distance between baselines as a multiple of the font size.</summary>
     public float LineHeight { get => _lineHeight; set => Set(ref _lineHeight, float.IsFinite(value) && value > 0 ? value : 1.35f); }
@@ -218,8 +224,32 @@ public sealed class Label : Component
         if (slot is not null && slot.MaxWidth == width)
             return slot;
         slot?.Dispose();
-        slot = TextLayout.Create(_modifiers.Aggregate(Text, (text, modify) => modify(text)), Format(), width, _markup);
+        slot = Fitted(_modifiers.Aggregate(Text, (text, modify) => modify(text)), Format(), width);
         return slot;
+    }
+
+    /// <summary>
+    /// The text at its size, or, when its lines would cut it short, at the largest size down to <see cref="MinShrink"/>
+    /// of it at which it is whole: a translation a little longer than the text that a box was made for still reads
+    /// whole. A text too long even then keeps its size and ends in the ellipsis.
+    /// </summary>
+    private TextLayout Fitted(string text, TextFormat format, float width)
+    {
+        var layout = TextLayout.Create(text, format, width, _markup);
+        for (var size = format.Size - 0.5f; layout.IsTruncated && size >= format.Size * MinShrink; size -= 0.5f)
+        {
+            var smaller = TextLayout.Create(text, format with { Size = size }, width, _markup);
+            if (smaller.IsTruncated)
+            {
+                smaller.Dispose();
+                continue;
+            }
+
+            layout.Dispose();
+            return smaller;
+        }
+
+        return layout;
     }
 
     private TextFormat Format()

@@ -155,6 +155,30 @@ public class LabelTests
         }
     }
 
+    [Theory]
+    [InlineData(1.1f, true)]
+    [InlineData(1.6f, false)]
+    public void A_line_a_little_too_long_is_drawn_smaller_and_whole_and_a_much_longer_one_keeps_its_size(float excess, bool whole)
+    {
+        const string text = "Em branco";
+        var natural = TextLayout.Create(text, new TextFormat { Size = 15, Weight = FontWeight.SemiBold }).Width;
+        var (test, label) = Show(text, natural / excess, label =>
+        {
+            label.FontSize = 15;
+            label.Weight = FontWeight.SemiBold;
+            label.MaxLines = 1;
+        });
+        using var _ = test;
+
+        var layout = label.Layout;
+        Assert.Equal(!whole, layout.IsTruncated);
+        Assert.True(layout.Width <= label.Node.Width + 0.5f);
+        if (whole)
+            Assert.InRange(layout.LineHeight, 15 * Label.MinShrink * 1.35f, (15 * 1.35f) - 0.1f);
+        else
+            Assert.Equal(15 * 1.35f, layout.LineHeight, 0.01f);
+    }
+
     [Fact]
     public void Odd_settings_and_text_never_throw()
     {
