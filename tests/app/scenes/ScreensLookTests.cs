@@ -48,6 +48,28 @@ public class ScreensLookTests(SpeechServerFixture fixture, QueueServer queue) : 
 
     [Theory]
     [MemberData(nameof(Languages))]
+    public void The_loading_screen_and_a_start_without_the_accounts_service_show_every_text_whole(string language, string code)
+    {
+        using var test = new TestHost(PumarApp.Scenes, Stored(language));
+        test.Backend.Answers["Client/LoginWithAndroidDeviceID"] = _ => throw new HttpRequestException("Connection refused");
+        PumarApp.Start(test.Host);
+        var shots = new Shots(test, code);
+        test.StepUntil(() => test.Host.Scenes.GetLoaded(LoadingScene.Name) is not null, 20, "the loading screen");
+        test.Step(0.3);
+        shots.Take("loading");
+        test.Step(30);
+        shots.Take("loading-failed");
+        var ok = shots.Shown("NotificationBox").Find("OK Group")!.Find("OK")!;
+        var centre = test.Read(() => Vector2.Transform(ok.Size / 2, ok.LocalToScreen));
+        test.Click(centre.X, centre.Y);
+        test.Step(1);
+        shots.Take("loading-retry");
+
+        shots.AssertWhole();
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
     public async Task The_practice_screen_its_help_and_both_result_sheets_show_every_text_whole(string language, string code)
     {
         using var app = new PracticeApp(fixture.Server.Address, Stored(language));
@@ -109,22 +131,36 @@ public class ScreensLookTests(SpeechServerFixture fixture, QueueServer queue) : 
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void The_guides_session_waiting_and_running_shows_every_text_whole(string language, string code)
+    public void A_guides_loading_wait_and_session_show_every_text_whole(string language, string code)
     {
         using var test = new TestHost(PumarApp.Scenes, Stored(language));
         var engine = OnCall(test);
-        test.Do(() =>
+        var host = queue.Server.Address.GetLeftPart(UriPartial.Authority);
+        PumarApp.Start(test.Host, new Dictionary<string, string?>
         {
-            Localization.Load(Path.Combine(Repository.Content, "texts"));
-            Localization.Language = language;
-            Globals.Configure([new("Role", Globals.GuideRole)]);
-            Assets.Username.Value = "Ana";
-            test.Host.Scenes.Load(SessionScene.Name, additive: false);
+            ["Role"] = Globals.GuideRole,
+            ["COGNITO_API_HOST"] = host,
+            ["DYNAMODB_API_HOST"] = host,
+            ["LAMBDA_API_HOST"] = host,
+            ["COGNITO_IDENTITY_POOL_ID"] = Globals.LOCAL_IDENTITY_POOL,
         });
+        test.StepUntil(() => test.Read(() => test.Host.Scenes.GetLoaded(LoadingScene.Name)?.FindAll<GuideStudentPicker>()
+            .SingleOrDefault()?.IsLooking) == true, 30, "the guide's wait for a student");
         var shots = new Shots(test, code);
         test.Step(1);
-        shots.Take("session-guide-waiting");
+        shots.Take("guide-loading");
 
+        // As the picker does when it takes a student from the queue.
+        test.Do(() =>
+        {
+            Assets.Username.Value = "Ana";
+            ScenarioDataCurrent.Shared.TopicId = "at-the-cafe";
+            ScenarioDataCurrent.Shared.SubtopicIndex = 0;
+            GameSceneManager.Instance!.LoadLevelFadeInDelegate(SessionScene.Name);
+        });
+        test.StepUntil(() => test.Host.Scenes.GetLoaded(SessionScene.Name) is not null, 30, "the session");
+        test.Step(2);
+        shots.Take("session-guide-waiting");
         test.Do(() => Arrives(engine));
         test.Step(1);
         shots.Take("session-guide");
