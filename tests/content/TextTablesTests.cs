@@ -80,6 +80,15 @@ public partial class TextTablesTests
         Assert.Empty(faults);
     }
 
+    [Fact]
+    public void French_keeps_its_high_punctuation_on_the_line_of_the_word_before_it()
+    {
+        // A plain space there lets a line end before the mark, which then starts the next line alone.
+        var loose = Read("fr").Where(text => LooseFrenchPunctuation().IsMatch(text.Value)).Select(text => text.Key);
+
+        Assert.Empty(loose);
+    }
+
     // The markup check guards every table, so it must tell broken markup from sound markup.
     [Theory]
     [InlineData("[c][FF0000]red[-][/c] and [u]under[/u] [i]slant[/i]", null)]
@@ -136,6 +145,9 @@ public partial class TextTablesTests
 
         return open.Count == 0 ? null : $"unclosed {string.Join(", ", open)}";
     }
+
+    [GeneratedRegex(" [?!:;%»]|« ")]
+    private static partial Regex LooseFrenchPunctuation();
 
     [GeneratedRegex(@"\{(\d+)(?:[,:][^}]*)?\}")]
     private static partial Regex PlaceholderPattern();
