@@ -23,6 +23,7 @@ public sealed class Label : Component
     private float _lineHeight = 1.35f;
     private bool _autoHeight;
     private string? _referenceFont;
+    private bool _keepsFont;
     private TextLayout? _layout;
     private TextLayout? _measured;
     private bool _stale = true;
@@ -130,6 +131,12 @@ public sealed class Label : Component
 
     /// <summary>The name of the font the label is drawn in, which the app may replace for every label that names it.</summary>
     public string? ReferenceFont { get => _referenceFont; set => Set(ref _referenceFont, value); }
+
+    /// <summary>
+    /// Whether the label keeps the font it names when the app replaces that reference font for the language it is
+    /// read in: for a text in another language than the interface's, such as a line being learnt.
+    /// </summary>
+    public bool KeepsFont { get => _keepsFont; set => Set(ref _keepsFont, value); }
 
     /// <summary>Passes the text through a modifier, after any added before it, each time it is laid out.</summary>
     public void AddModifier(Func<string, string> modifier)
@@ -257,7 +264,7 @@ public sealed class Label : Component
         var host = Node?.Host ?? Host.CurrentOrNull;
         return new TextFormat
         {
-            Font = host?.Get<ReferenceFontState>().Resolve(_referenceFont) ?? _referenceFont ?? Fonts.Inter,
+            Font = (_keepsFont ? null : host?.Get<ReferenceFontState>().Resolve(_referenceFont)) ?? _referenceFont ?? Fonts.Inter,
             Size = _fontSize,
             Weight = _weight,
             Italic = _italic,

@@ -136,14 +136,16 @@ public class LabelTests
     }
 
     [Fact]
-    public void A_replaced_reference_font_reaches_every_label_that_names_it()
+    public void A_replaced_reference_font_reaches_every_label_that_names_it_unless_it_keeps_its_font()
     {
         var (test, label) = Show("日本語とEnglish", setUp: label => label.ReferenceFont = "Body");
         using var _ = test;
         var other = new Label("日本語とEnglish");
+        var kept = new Label("I need to see a doctor.") { KeepsFont = true };
         using (test.Host.Enter())
         {
             label.Node.Parent!.Add(new Node("Other").At(20, 100, 300, 30)).Add(other);
+            label.Node.Parent!.Add(new Node("Kept").At(20, 140, 300, 30)).Add(kept);
             Assert.Contains(label.Layout.Runs, run => run.Face.Family == Fonts.Inter);
 
             ReferenceFonts.Replace("Body", Fonts.Japanese);
@@ -152,6 +154,11 @@ public class LabelTests
 
             ReferenceFonts.Replace("Body", null);
             Assert.Contains(label.Layout.Runs, run => run.Face.Family == Fonts.Inter);
+
+            // The default face stands for the interface's, as Japanese makes it; a line being learnt stays in its own.
+            ReferenceFonts.Replace(Fonts.Inter, Fonts.Japanese);
+            Assert.All(other.Layout.Runs, run => Assert.Equal(Fonts.Japanese, run.Face.Family));
+            Assert.All(kept.Layout.Runs, run => Assert.Equal(Fonts.Inter, run.Face.Family));
         }
     }
 
