@@ -80,6 +80,31 @@ public partial class TextTablesTests
         Assert.Empty(faults);
     }
 
+    [Fact]
+    public void Every_key_that_the_app_names_has_a_text_or_begins_keys_that_do()
+    {
+        var english = Read("en");
+        // A literal of the app that starts as a key of the table does is read as a key: a typo in one shows the key itself.
+        var areas = english.Keys.Select(key => key.Split('.')[0]).ToHashSet();
+        var missing = Directory.EnumerateFiles(Path.Combine(Repository.Root, "src", "Pumar.App"), "*.cs", SearchOption.AllDirectories)
+            .SelectMany(file => KeyLiteral().Matches(File.ReadAllText(file)).Select(match => match.Groups[1].Value)
+                .Where(key => areas.Contains(key.Split('.')[0]) && !english.ContainsKey(key)
+                    && !english.Keys.Any(known => known.StartsWith(key + ".", StringComparison.Ordinal)))
+                .Select(key => $"{Path.GetFileName(file)}: {key}"))
+            .Distinct();
+
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void French_keeps_its_high_punctuation_on_the_line_of_the_word_before_it()
+    {
+        // A plain space there lets a line end before the mark, which then starts the next line alone.
+        var loose = Read("fr").Where(text => LooseFrenchPunctuation().IsMatch(text.Value)).Select(text => text.Key);
+
+        Assert.Empty(loose);
+    }
+
     // The markup check guards every table, so it must tell broken markup from sound markup.
     [Theory]
     [InlineData("[c][FF0000]red[-][/c] and [u]under[/u] [i]slant[/i]", null)]
@@ -136,6 +161,12 @@ public partial class TextTablesTests
 
         return open.Count == 0 ? null : $"unclosed {string.Join(", ", open)}";
     }
+
+    [GeneratedRegex("\"([A-Za-z0-9_]+(?:\\.[A-Za-z0-9_]+)+)\"")]
+    private static partial Regex KeyLiteral();
+
+    [GeneratedRegex(" [?!:;%»]|« ")]
+    private static partial Regex LooseFrenchPunctuation();
 
     [GeneratedRegex(@"\{(\d+)(?:[,:][^}]*)?\}")]
     private static partial Regex PlaceholderPattern();

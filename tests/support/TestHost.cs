@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Time.Testing;
 using Pumar.App;
 using Pumar.Engine;
+using Pumar.Engine.UI;
 
 namespace Pumar.Tests.Support;
 
@@ -116,6 +117,20 @@ public sealed class TestHost : IDisposable
         Host.Input.Queue(new TextEvent(text));
         Frame();
     }
+
+    /// <summary>
+    /// The labels shown in the loaded scenes, or under the given roots, whose text does not fit their box: cut short, or
+    /// taller or wider than it.
+    /// </summary>
+    public IReadOnlyList<string> Clipped(IEnumerable<Node>? roots = null) => Read(() =>
+        (roots ?? Host.Scenes.Loaded.Append(Host.Scenes.Persistent).SelectMany(scene => scene.Roots))
+        .SelectMany(root => root.Descendants(includeSelf: true))
+        .Where(node => node.ActiveInHierarchy && node.Get<Label>() is { Text.Length: > 0 })
+        .Select(node => (node, layout: node.Get<Label>()!.Layout))
+        .Where(shown => shown.layout.IsTruncated || shown.layout.Height > shown.node.Height + 0.5f
+            || shown.layout.Width > shown.node.Width + 0.5f)
+        .Select(shown => $"{shown.node.Path}: {shown.layout.Text}")
+        .ToList());
 
     /// <summary>Writes what the screen shows now to a PNG file.</summary>
     public void Screenshot(string path)

@@ -20,6 +20,8 @@ public sealed record HomePage(Node Node, GreetingDisplay Greeting, ConversationP
         var header = Ui.Box(node, "Header", 0, 0, CardWidth, 0);
         header.Add(new Column { Spacing = 4, FitToContent = true, CrossAlign = Alignment.Stretch });
         var greeting = Grow(Ui.Text(header, "Greeting", 0, 0, CardWidth, 36, size: Theme.Headline, weight: FontWeight.Bold));
+        // The greeting speaks the language studied, so it keeps that language's face in a Japanese interface.
+        greeting.KeepsFont = true;
         Grow(Ui.Text(header, "Ask", 0, 0, CardWidth, 24, "App.Home.Ask", color: Theme.InkSoft));
 
         var card = Ui.Card(node, "Practice", 0, 0, CardWidth, 0).Node;

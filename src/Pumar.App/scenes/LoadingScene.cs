@@ -25,8 +25,10 @@ public static class LoadingScene
         page.Add(new Panel { Fill = Theme.Page, CornerRadius = 0 });
         Splash.Logo(page, 185, 340, 80);
         Ui.Text(page, "Name", 0, 436, 450, 36, "App.Menu.Title", Theme.Title, FontWeight.SemiBold, align: TextAlignment.Center);
-        var status = Ui.Text(page, "Status", 48, 476, 354, 24, "App.Loading.Ready", Theme.Small, color: Theme.InkSoft,
+        // Two lines, between the name and the bar: a failure of the start is told here in a sentence or two.
+        var status = Ui.Text(page, "Status", 48, 472, 354, 36, "App.Loading.Ready", Theme.Small, color: Theme.InkSoft,
             align: TextAlignment.Center);
+        status.MaxLines = 2;
         // The gate can take a while on a slow network: the dots show that it is still at work.
         var dots = DotLoader.Build(page, "Waiting", 193, 524);
 

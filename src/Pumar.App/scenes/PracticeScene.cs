@@ -26,6 +26,8 @@ public static class PracticeScene
         var speaker = PracticeSheet.SpeakerButton(question, "Speaker", 12, 20);
         var questionText = Ui.Text(question, "Text", 66, 6, 266, 72, size: 16, weight: FontWeight.Medium);
         questionText.MaxLines = 3;
+        // The lines being learnt are English, drawn in the same face whatever the language of the interface.
+        questionText.KeepsFont = true;
         var (translateQuestion, questionCode) = TranslateButton(interactions, "TranslateQuestion", 382, 20);
 
         var answer = Ui.Box(interactions, "Answer", 80, 100, 346, 84);
@@ -33,6 +35,7 @@ public static class PracticeScene
         var answerText = Ui.Text(answer, "Text", 18, 12, 310, 62, size: 16, weight: FontWeight.SemiBold, color: Theme.InkOnDark,
             vertical: VerticalAlignment.Top);
         answerText.MaxLines = 3;
+        answerText.KeepsFont = true;
         var (translateAnswer, answerCode) = TranslateButton(interactions, "TranslateAnswer", 24, 120);
 
         var wordTap = Ui.Box(interactions, "WordTap", 0, 206, 450, 410);
@@ -212,6 +215,7 @@ public static class PracticeScene
             Alignment = TextAlignment.Center,
             VerticalAlignment = VerticalAlignment.Middle,
             Wrap = false,
+            KeepsFont = true,
         });
         node.Add(new WordItem { LabelWord = text, Button = button, Colors = Theme.Words, ColorWrongItem = Theme.WordWrong });
         node.Add(new PlaySoundFX { audioClip = Sounds.Tap, volume = 0.5f });

@@ -66,6 +66,9 @@ public sealed record PracticeSheet(NotificationBoxPronunciation Dialog, Button P
         speaker.OnClick += player.PlaybackNormalSpeed;
         var text = Ui.Text(box, "Text", 66, 4, 322, 60, size: 16);
         text.MaxLines = 2;
+        // What was heard and the phrase are English in every interface language; a notice in its place still finds its
+        // glyphs in the fallback faces.
+        text.KeepsFont = true;
         return (text, player);
     }
 

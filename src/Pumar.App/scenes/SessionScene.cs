@@ -177,7 +177,7 @@ public static partial class SessionScene
         var message = Ui.Text(panel, "Message", 20, 18, 330, 28, "App.Session.Waiting", Theme.Title, FontWeight.SemiBold, Theme.InkOnDark,
             TextAlignment.Center);
         message.MaxLines = 1;
-        Ui.Text(panel, "TimeLeft", 20, 52, 330, 48, size: 36, weight: FontWeight.Bold, color: Theme.InkOnDark, align: TextAlignment.Center);
+        Ui.Text(panel, "TimeLeft", 20, 51, 330, 50, size: 36, weight: FontWeight.Bold, color: Theme.InkOnDark, align: TextAlignment.Center);
         Ui.Text(panel, "Hint", 20, 104, 330, 44, "Live.CallWaiting.Message", Theme.Small, color: Theme.InkOnDark, align: TextAlignment.Center)
             .MaxLines = 2;
         var cancel = Pill(panel, "Cancel", "App.Cancel", 115, 160, 140, Theme.SessionControl, Theme.InkOnDark);

@@ -20,6 +20,7 @@ public sealed record WordListOverlay(Node Window, WordListDisplay Display, Label
             Theme.InkSoft).MaxLines = 1;
         var words = Ui.Text(window, "Words", 16, 40, Width - 32, 268, size: Theme.Body, vertical: VerticalAlignment.Top);
         words.Markup = false;
+        words.KeepsFont = true;
         var display = root.Add(new WordListDisplay
         {
             CurrentApp = role,

@@ -89,6 +89,8 @@ public sealed record WordListPanel(Node Content, WordListController Controller, 
         ground.Add(new Panel { Fill = Theme.Field, CornerRadius = Theme.ControlRadius });
         var label = Ui.Text(node, "Label", 16, 0, Inside - 72, RowHeight, size: Theme.Body);
         label.MaxLines = 1;
+        // The student's words are in the language studied, in its own face whatever the interface's language.
+        label.KeepsFont = true;
         var delete = Ui.IconButton(node, "Delete", "close", Inside - 46, 2, Theme.InkSoft);
         var item = node.Add(new WordListItem { LabelWordPhrase = label, SpriteBackground = ground });
         delete.OnClick += item.Delete;

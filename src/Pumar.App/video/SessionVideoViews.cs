@@ -77,7 +77,15 @@ public sealed class SessionVideoViews
         var bar = Ui.Box(root, "Controls", Margin, root.Height - 64, root.Width - (2 * Margin), 52);
         bar.Add(new Panel { Fill = Theme.Scrim, CornerRadius = 26 });
         var muteNode = Ui.Box(bar, "Mute", 8, 6, 40, 40);
-        var mute = muteNode.Add(new Toggle { Style = ToggleStyle.Chip, CornerRadius = 20, OnColor = Theme.Red });
+        // Dark while the microphone is live, as the other controls on the dark ground; red while it is muted.
+        var mute = muteNode.Add(new Toggle
+        {
+            Style = ToggleStyle.Chip,
+            CornerRadius = 20,
+            OnColor = Theme.Red,
+            OffColor = Theme.SessionControl,
+            Border = SKColors.Transparent,
+        });
         Ui.Icon(muteNode, "Icon", "mic", 8, 8, 24, Theme.InkOnDark);
         var speakerIcon = Ui.Icon(bar, "SpeakerIcon", "speaker", 64, 14, 24, Theme.InkOnDark);
         var headsetIcon = Ui.Icon(bar, "HeadsetIcon", "headset", 64, 14, 24, Theme.InkOnDark);

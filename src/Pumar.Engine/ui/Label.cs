@@ -23,6 +23,7 @@ public sealed class Label : Component
     private float _lineHeight = 1.35f;
     private bool _autoHeight;
     private string? _referenceFont;
+    private bool _keepsFont;
     private TextLayout? _layout;
     private TextLayout? _measured;
     private bool _stale = true;
@@ -105,8 +106,14 @@ public sealed class Label : Component
 
     public bool Wrap { get => _wrap; set => Set(ref _wrap, value); }
 
-    /// <summary>The most lines shown; text beyond them ends in an ellipsis. 0 shows every line.</summary>
+    /// <summary>
+    /// The most lines shown; text beyond them is first drawn smaller (<see cref="MinShrink"/>), and what still does not
+    /// fit ends in an ellipsis. 0 shows every line.
+    /// </summary>
     public int MaxLines { get => _maxLines; set => Set(ref _maxLines, Math.Max(0, value)); }
+
+    /// <summary>The share of its size that a text cut short by <see cref="MaxLines"/> may shrink to so as to fit whole.</summary>
+    public const float MinShrink = 0.8f;
 
     /// <summary>Distance between baselines as a multiple of the font size.</summary>
     public float LineHeight { get => _lineHeight; set => Set(ref _lineHeight, float.IsFinite(value) && value > 0 ? value : 1.35f); }
@@ -124,6 +131,12 @@ public sealed class Label : Component
 
     /// <summary>The name of the font the label is drawn in, which the app may replace for every label that names it.</summary>
     public string? ReferenceFont { get => _referenceFont; set => Set(ref _referenceFont, value); }
+
+    /// <summary>
+    /// Whether the label keeps the font it names when the app replaces that reference font for the language it is
+    /// read in: for a text in another language than the interface's, such as a line being learnt.
+    /// </summary>
+    public bool KeepsFont { get => _keepsFont; set => Set(ref _keepsFont, value); }
 
     /// <summary>Passes the text through a modifier, after any added before it, each time it is laid out.</summary>
     public void AddModifier(Func<string, string> modifier)
@@ -218,8 +231,32 @@ public sealed class Label : Component
         if (slot is not null && slot.MaxWidth == width)
             return slot;
         slot?.Dispose();
-        slot = TextLayout.Create(_modifiers.Aggregate(Text, (text, modify) => modify(text)), Format(), width, _markup);
+        slot = Fitted(_modifiers.Aggregate(Text, (text, modify) => modify(text)), Format(), width);
         return slot;
+    }
+
+    /// <summary>
+    /// The text at its size, or, when its lines would cut it short, at the largest size down to <see cref="MinShrink"/>
+    /// of it at which it is whole: a translation a little longer than the text that a box was made for still reads
+    /// whole. A text too long even then keeps its size and ends in the ellipsis.
+    /// </summary>
+    private TextLayout Fitted(string text, TextFormat format, float width)
+    {
+        var layout = TextLayout.Create(text, format, width, _markup);
+        for (var size = format.Size - 0.5f; layout.IsTruncated && size >= format.Size * MinShrink; size -= 0.5f)
+        {
+            var smaller = TextLayout.Create(text, format with { Size = size }, width, _markup);
+            if (smaller.IsTruncated)
+            {
+                smaller.Dispose();
+                continue;
+            }
+
+            layout.Dispose();
+            return smaller;
+        }
+
+        return layout;
     }
 
     private TextFormat Format()
@@ -227,7 +264,7 @@ public sealed class Label : Component
         var host = Node?.Host ?? Host.CurrentOrNull;
         return new TextFormat
         {
-            Font = host?.Get<ReferenceFontState>().Resolve(_referenceFont) ?? _referenceFont ?? Fonts.Inter,
+            Font = (_keepsFont ? null : host?.Get<ReferenceFontState>().Resolve(_referenceFont)) ?? _referenceFont ?? Fonts.Inter,
             Size = _fontSize,
             Weight = _weight,
             Italic = _italic,

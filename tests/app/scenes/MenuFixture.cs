@@ -60,12 +60,7 @@ public sealed class MenuFixture : IDisposable
             .OfType<string>().Where(text => text.Length > 0).ToList());
 
     /// <summary>The labels shown whose text does not fit their box: cut short, or taller or wider than it.</summary>
-    public IReadOnlyList<string> Clipped() => Read(() => Menu.Roots.SelectMany(root => root.Descendants(includeSelf: true))
-        .Where(node => node.ActiveInHierarchy && node.Get<Label>() is { Text.Length: > 0 })
-        .Select(node => (node, layout: node.Get<Label>()!.Layout))
-        .Where(shown => shown.layout.IsTruncated || shown.layout.Height > shown.node.Height + 0.5f || shown.layout.Width > shown.node.Width + 0.5f)
-        .Select(shown => $"{shown.node.Path}: {shown.layout.Text}")
-        .ToList());
+    public IReadOnlyList<string> Clipped() => Test.Clipped(Menu.Roots);
 
     public void Screenshot(string name)
     {

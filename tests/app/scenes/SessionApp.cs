@@ -12,11 +12,11 @@ namespace Pumar.Tests.App.Scenes;
 /// </summary>
 internal sealed class SessionApp : IDisposable
 {
-    public SessionApp(Uri server, string username, float waitSeconds = 30)
+    public SessionApp(Uri server, string username, float waitSeconds = 30, SettingsStore? settings = null)
     {
         Username = username;
         WaitSeconds = waitSeconds;
-        Test = new TestHost(PumarApp.Scenes);
+        Test = new TestHost(PumarApp.Scenes, settings);
         // A backend clock of its own would move the signing clock of every table client of the process.
         Test.Backend.Answers["Client/GetTime"] = _ => FakeBackend.Error(1123, "ServiceUnavailable", "Not in these tests.");
         var host = server.GetLeftPart(UriPartial.Authority);

@@ -136,14 +136,16 @@ public class LabelTests
     }
 
     [Fact]
-    public void A_replaced_reference_font_reaches_every_label_that_names_it()
+    public void A_replaced_reference_font_reaches_every_label_that_names_it_unless_it_keeps_its_font()
     {
         var (test, label) = Show("日本語とEnglish", setUp: label => label.ReferenceFont = "Body");
         using var _ = test;
         var other = new Label("日本語とEnglish");
+        var kept = new Label("I need to see a doctor.") { KeepsFont = true };
         using (test.Host.Enter())
         {
             label.Node.Parent!.Add(new Node("Other").At(20, 100, 300, 30)).Add(other);
+            label.Node.Parent!.Add(new Node("Kept").At(20, 140, 300, 30)).Add(kept);
             Assert.Contains(label.Layout.Runs, run => run.Face.Family == Fonts.Inter);
 
             ReferenceFonts.Replace("Body", Fonts.Japanese);
@@ -152,7 +154,36 @@ public class LabelTests
 
             ReferenceFonts.Replace("Body", null);
             Assert.Contains(label.Layout.Runs, run => run.Face.Family == Fonts.Inter);
+
+            // The default face stands for the interface's, as Japanese makes it; a line being learnt stays in its own.
+            ReferenceFonts.Replace(Fonts.Inter, Fonts.Japanese);
+            Assert.All(other.Layout.Runs, run => Assert.Equal(Fonts.Japanese, run.Face.Family));
+            Assert.All(kept.Layout.Runs, run => Assert.Equal(Fonts.Inter, run.Face.Family));
         }
+    }
+
+    [Theory]
+    [InlineData(1.1f, true)]
+    [InlineData(1.6f, false)]
+    public void A_line_a_little_too_long_is_drawn_smaller_and_whole_and_a_much_longer_one_keeps_its_size(float excess, bool whole)
+    {
+        const string text = "Em branco";
+        var natural = TextLayout.Create(text, new TextFormat { Size = 15, Weight = FontWeight.SemiBold }).Width;
+        var (test, label) = Show(text, natural / excess, label =>
+        {
+            label.FontSize = 15;
+            label.Weight = FontWeight.SemiBold;
+            label.MaxLines = 1;
+        });
+        using var _ = test;
+
+        var layout = label.Layout;
+        Assert.Equal(!whole, layout.IsTruncated);
+        Assert.True(layout.Width <= label.Node.Width + 0.5f);
+        if (whole)
+            Assert.InRange(layout.LineHeight, 15 * Label.MinShrink * 1.35f, (15 * 1.35f) - 0.1f);
+        else
+            Assert.Equal(15 * 1.35f, layout.LineHeight, 0.01f);
     }
 
     [Fact]

@@ -32,6 +32,8 @@ public sealed record SessionBoard(Node Root, SwipeTrail Trail, InteractiveDraw D
         var text = Ui.Text(blankPanel, "Text", 16, 12, width - 32, 48, size: Theme.Body, weight: FontWeight.SemiBold,
             vertical: VerticalAlignment.Top);
         text.Markup = false;
+        // What the two type is in the language studied, in its own face whatever the language of the interface.
+        text.KeepsFont = true;
 
         // The picker lies under the drawing, which hides while the picker shows.
         var picker = Ui.Fill(drawPanel, "Picker");

@@ -64,6 +64,8 @@ public sealed record TeachersGuidePanel(Node Root, TeachersGuide Guide)
         });
         var label = Ui.Text(node, "Label", 16, 0, width - 32, RowHeight, size: Theme.Body, weight: FontWeight.Medium);
         label.MaxLines = 1;
+        // Prompts and phrases are in the language studied, in its own face whatever the guide reads the screen in.
+        label.KeepsFont = true;
         var item = node.Add(new GuideButtonItem { DisplayName = label });
         button.OnClick += item.OnButtonClick;
         return node;
@@ -75,6 +77,7 @@ public sealed record TeachersGuidePanel(Node Root, TeachersGuide Guide)
         node.Add(new Panel { Fill = Theme.BlueSoft, CornerRadius = Theme.ControlRadius });
         var label = Ui.Text(node, "Label", 12, 0, width - 24, 48, size: Theme.Body);
         label.MaxLines = 2;
+        label.KeepsFont = true;
         node.Add(new ContentItem { DisplayName = label });
         return node;
     }

@@ -26,9 +26,9 @@ public static class SessionCountdownView
     {
         var root = Ui.Box(parent, "Countdown", (parent.Width - Width) / 2, 16, Width, Height);
         root.Add(new Panel { Fill = new SKColor(0x10, 0x18, 0x20, 0xB3), CornerRadius = Height / 2 });
-        Ui.Text(root, "Caption", 0, 6, Width, 14, "App.Session.TimeLeft", Theme.Small, color: Theme.InkOnDark,
+        Ui.Text(root, "Caption", 0, 4, Width, 18, "App.Session.TimeLeft", Theme.Small, color: Theme.InkOnDark,
             align: TextAlignment.Center);
-        var label = Ui.Text(root, "Time", 0, 20, Width, 28, size: 22, weight: FontWeight.Bold, color: SKColors.White,
+        var label = Ui.Text(root, "Time", 0, 19, Width, 30, size: 22, weight: FontWeight.Bold, color: SKColors.White,
             align: TextAlignment.Center);
         var display = root.Add(new TimerDisplay
         {

@@ -111,6 +111,9 @@ public sealed class SessionEndTests
     [InlineData("en")]
     [InlineData("vi")]
     [InlineData("ja")]
+    [InlineData("es")]
+    [InlineData("fr")]
+    [InlineData("pt")]
     public async Task Every_form_shows_its_texts_and_controls_on_a_card_as_tall_as_they_are(string language)
     {
         using var app = new EndApp(new Uri("http://127.0.0.1:1/"), email: "", language: language);
