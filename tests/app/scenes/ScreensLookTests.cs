@@ -42,7 +42,7 @@ public class ScreensLookTests(SpeechServerFixture fixture, QueueServer queue) : 
         app.Settle();
         shots.Take("quit");
 
-        Assert.Equal(Localization.NameOf(code) ?? language, app.Read(() => Localization.Language));
+        Assert.Equal(app.Read(() => Localization.NameOf(code)) ?? language, app.Read(() => Localization.Language));
         shots.AssertWhole();
     }
 
@@ -146,6 +146,7 @@ public class ScreensLookTests(SpeechServerFixture fixture, QueueServer queue) : 
     public void A_guides_loading_wait_and_session_show_every_text_whole(string language, string code)
     {
         using var test = new TestHost(PumarApp.Scenes, Stored(language));
+        test.Backend.Answers["Group/IsMember"] = _ => FakeBackend.Ok(new { IsMember = true });
         var engine = OnCall(test);
         var host = queue.Server.Address.GetLeftPart(UriPartial.Authority);
         PumarApp.Start(test.Host, new Dictionary<string, string?>
