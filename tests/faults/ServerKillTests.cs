@@ -14,10 +14,11 @@ namespace Pumar.Tests.Faults;
 
 /// <summary>
 /// <c>pumar serve</c> killed (SIGKILL) while several clients register accounts, store word lists and send session
-/// logs, at moments that the seed chooses; started again on the same data folder it answers, its databases are whole,
-/// and every write that it had answered with success is there: each account signs in with its password, each word
-/// list holds the last value acknowledged (or one sent after it, whose answer the kill cut off), and each session log
-/// row is in the table.
+/// logs, at moments that the seed chooses. Started again on the same data folder it answers, its databases and title
+/// data are whole, and every write that it had answered with success is there: each account signs in with its
+/// password, each word list holds the last value acknowledged (or one sent after it, whose answer the kill cut off),
+/// and each session log row is in the table. First starts are cut off too, while they make the databases and the
+/// title data.
 /// </summary>
 [Collection(RealProcesses.Name)]
 public class ServerKillTests
@@ -30,6 +31,9 @@ public class ServerKillTests
 
     private const string SessionTable = "LiveVideoSessions";
 
+    /// <summary>Files that a first start makes, in about this order.</summary>
+    private static readonly string[] StartFiles = ["accounts.db", "accounts.db-wal", "title-data.json"];
+
     [Fact]
     public Task Killed_while_it_writes_and_started_again_it_keeps_every_account_word_list_and_session_log_it_acknowledged() =>
         KillSeed.RunAsync(async seed =>
@@ -38,6 +42,17 @@ public class ServerKillTests
             using var data = new TempFolder();
             var port = FreePort();
             var ledger = new Ledger();
+            // First starts cut off while they make the databases and the title data.
+            for (var start = random.Next(1, 3); start > 0; start--)
+            {
+                var made = Path.Combine(data.Path, "server", StartFiles[random.Next(StartFiles.Length)]);
+                using var starting = AppProcess.Start(null, "serve", "--data", data.Path, "--urls", $"http://127.0.0.1:{port}");
+                await Eventually.True(() => starting.HasExited || File.Exists(made), made);
+                starting.Signal("KILL");
+                await starting.ExitAsync();
+                TestContext.Current.SendDiagnosticMessage($"A start killed once {Path.GetFileName(made)} was there.");
+            }
+
             for (var round = 0; ; round++)
             {
                 using var server = await StartAsync(data, port);
@@ -191,6 +206,8 @@ public class ServerKillTests
             var (accountsFile, tablesFile) = (Path.Combine(serverData, "accounts.db"), Path.Combine(serverData, "tables.db"));
             foreach (var file in new[] { accountsFile, tablesFile }.Where(File.Exists))
                 Assert.Equal("ok", Query(file, "PRAGMA integrity_check").Single());
+            var titleData = JsonNode.Parse(File.ReadAllText(Path.Combine(serverData, "title-data.json")));
+            Assert.NotNull(titleData?["CurrentVersions_PumarLive"]);
             Account[] accounts;
             string[] sessionLogs;
             lock (_turn)
