@@ -106,7 +106,8 @@ public class AppKillTests
     {
         using var file = new JsonSettingsFile(profile);
         var store = new SettingsStore(file);
-        store.SetString(PrefsKeys.SaveProgress, JsonSerializer.Serialize(new Progress.SaveClassContainer { List = [.. Practised] }));
+        var progress = new Progress.SaveClassContainer { List = [.. Practised] };
+        store.SetString(PrefsKeys.SaveProgress, JsonSerializer.Serialize(progress));
         foreach (var (key, value) in Kept)
         {
             if (value is int number)
@@ -144,8 +145,8 @@ public class AppKillTests
     }
 
     /// <summary>What must hold after every run, killed or not.</summary>
-    private static void Check(string profile, string tables, List<(string Key, string Time)> sessions, IReadOnlyList<string> lines,
-        int round)
+    private static void Check(string profile, string tables, List<(string Key, string Time)> sessions,
+        IReadOnlyList<string> lines, int round)
     {
         Assert.Empty(Directory.GetFiles(profile, JsonSettingsFile.FileName + ".unreadable-*"));
         var stored = Stored(profile);
@@ -167,7 +168,8 @@ public class AppKillTests
         foreach (var (key, time) in sessions)
         {
             Assert.True(kept.Contains(key) || inTable.Contains(key), $"Round {round} lost the session log of {key}.");
-            if (lines.Any(line => line.Contains($"Session log to online dB finished with time: {time}", StringComparison.Ordinal)))
+            var acknowledged = $"Session log to online dB finished with time: {time}";
+            if (lines.Any(line => line.Contains(acknowledged, StringComparison.Ordinal)))
                 Assert.True(inTable.Contains(key), $"The table acknowledged the session log of {key} but does not have it.");
         }
     }

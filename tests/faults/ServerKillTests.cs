@@ -74,7 +74,8 @@ public class ServerKillTests
                     $"{target} acknowledged writes");
                 server.Signal("KILL");
                 await server.ExitAsync();
-                TestContext.Current.SendDiagnosticMessage($"Round {round}: killed after {ledger.Acknowledged} acknowledged writes.");
+                TestContext.Current.SendDiagnosticMessage(
+                    $"Round {round}: killed after {ledger.Acknowledged} acknowledged writes.");
                 // Each writer ends on the first request that the dead server cannot answer.
                 await Task.WhenAll(writers);
             }
@@ -115,14 +116,25 @@ public class ServerKillTests
                         break;
                     case 1 or 2:
                         var (account, ticket) = own[random.Next(own.Count)];
-                        var words = JsonSerializer.Serialize(Enumerable.Range(0, random.Next(1, 30)).Select(i => $"{name} word {n}.{i}"));
+                        var words = JsonSerializer.Serialize(
+                            Enumerable.Range(0, random.Next(1, 30)).Select(i => $"{name} word {n}.{i}"));
                         ledger.Sending(account, words);
-                        await backend.DataAsync("/Client/UpdateUserData",
-                            new { Data = new Dictionary<string, string> { ["WordList"] = words }, Permission = "Public" }, ticket);
+                        var update = new
+                        {
+                            Data = new Dictionary<string, string> { ["WordList"] = words },
+                            Permission = "Public",
+                        };
+                        await backend.DataAsync("/Client/UpdateUserData", update, ticket);
                         ledger.WordListStored(account, words);
                         break;
                     default:
-                        var log = new VideoSessionLog { Month = "2026-12", DateTime = $"{name}n{n}", UserId = name, SessionTime = $"{n}.5" };
+                        var log = new VideoSessionLog
+                        {
+                            Month = "2026-12",
+                            DateTime = $"{name}n{n}",
+                            UserId = name,
+                            SessionTime = $"{n}.5",
+                        };
                         await context.SaveAsync(log);
                         ledger.SessionLogStored(log.DateTime);
                         break;
@@ -221,13 +233,21 @@ public class ServerKillTests
                 var stored = (string?)data["Data"]!["WordList"]?["Value"];
                 string?[] allowed;
                 lock (_turn)
-                    allowed = account.Acknowledged < 0 ? [null, .. account.SentValues] : [.. account.SentValues.Skip(account.Acknowledged)];
+                {
+                    allowed = account.Acknowledged < 0
+                        ? [null, .. account.SentValues]
+                        : [.. account.SentValues.Skip(account.Acknowledged)];
+                }
+
                 Assert.True(allowed.Contains(stored),
                     $"{account.Username}'s word list is {stored ?? "absent"}, but the server had acknowledged "
                     + (account.Acknowledged < 0 ? "none" : account.SentValues[account.Acknowledged]));
             }
 
-            var rows = (File.Exists(tablesFile) ? Query(tablesFile, $"SELECT item FROM items WHERE table_name = '{SessionTable}'") : [])
+            var items = File.Exists(tablesFile)
+                ? Query(tablesFile, $"SELECT item FROM items WHERE table_name = '{SessionTable}'")
+                : [];
+            var rows = items
                 .Select(item => (string)JsonNode.Parse(item)!["DateTime"]!["S"]!)
                 .ToHashSet();
             var lost = sessionLogs.Where(key => !rows.Contains(key)).ToArray();
