@@ -83,7 +83,7 @@ public partial class ServerSyncTests
         .GroupBy(match => match.Groups[1].Value)
         .ToDictionary(group => group.Key, group => group.Count());
 
-    [GeneratedRegex(@"f(?:data)?sync\(\d+<[^>]*/([^/>]+)-wal>\) = 0")]
+    [GeneratedRegex(@"f(?:data)?sync\(\d+<[^>]*/([^/>]+)-wal>\)\s+= 0")]
     private static partial Regex SyncedLog();
 
     private static async Task<bool> AnswersAsync(HttpClient http)
