@@ -14,6 +14,10 @@ namespace Pumar.Tests.Faults;
 /// </summary>
 public partial class SettingsSyncTests
 {
+    private const string Acknowledged = "acknowledged";
+
+    private const int Flushes = 3;
+
     [Theory]
     [InlineData(nameof(FlushSettings), JsonSettingsFile.FileName)]
     [InlineData(nameof(OpenProfile), "device-id")]
@@ -26,9 +30,10 @@ public partial class SettingsSyncTests
             ["-f", "-qq", "-y", "-e", "trace=fsync,fdatasync,rename,renameat,renameat2,write", "-o", trace,
                 Environment.ProcessPath!, data],
             new Dictionary<string, string?> { [ChildRole.Variable] = role });
-        Assert.Equal(0, await strace.ExitAsync());
-        if (!File.Exists(trace))
+        var code = await strace.ExitAsync();
+        if (strace.Errors.Any(line => line.Contains("ptrace", StringComparison.Ordinal)))
             Assert.Skip($"strace cannot watch a process here: {strace.Transcript}");
+        Assert.True(code == 0, strace.Transcript);
 
         var acknowledged = 0;
         var (renamed, synced) = (false, false);
@@ -50,10 +55,6 @@ public partial class SettingsSyncTests
         Assert.Equal(role == nameof(FlushSettings) ? Flushes : 1, acknowledged);
     }
 
-    private const string Acknowledged = "acknowledged";
-
-    private const int Flushes = 3;
-
     /// <summary>The child's part: progress saved and flushed, and said so after each flush.</summary>
     [ChildRole]
     internal static int FlushSettings(string[] arguments)
@@ -62,7 +63,7 @@ public partial class SettingsSyncTests
         var store = new SettingsStore(file);
         for (var i = 0; i < Flushes; i++)
         {
-            store.SetString("ScenarioProgressSaveData", $"{{\"List\":[{{\"ScenarioID\":\"at-the-cafe\",\"Unit\":{i}}}]}}");
+            store.SetString(Pumar.App.PrefsKeys.SaveProgress, $"{{\"List\":[{{\"ScenarioID\":\"at-the-cafe\",\"Unit\":{i}}}]}}");
             store.Save();
             if (!file.Flush(TimeSpan.FromSeconds(30)))
                 return 1;
