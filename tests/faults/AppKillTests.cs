@@ -15,7 +15,8 @@ namespace Pumar.Tests.Faults;
 /// left, at moments that the seed chooses. Each run before it is given a new session log, as a session cut off by a
 /// crash leaves one. After each kill the settings file reads back whole, with the practice progress and the other
 /// settings it held, and every session log is still on the device or in the table (where it must be once the upload
-/// was acknowledged); each start again opens the menu as the same device account. A last start uploads them all.
+/// was acknowledged), no setting that was on the disk is gone, and each start again opens the menu as the same device
+/// account. A last start uploads them all.
 /// </summary>
 [Collection(RealProcesses.Name)]
 public class AppKillTests
@@ -61,6 +62,7 @@ public class AppKillTests
             Seed(profile);
             List<(string Key, string Time)> sessions = [];
             string? account = null;
+            IReadOnlyCollection<string> keys = [];
             for (var round = 0; round <= KillPoints; round++)
             {
                 sessions.Add(LeaveSessionLog(profile, round));
@@ -94,9 +96,27 @@ public class AppKillTests
                 }
 
                 Check(profile, tables, sessions, lines, round);
+                // A setting on the disk was acknowledged: no later run loses it, but for the logs that it uploaded.
+                var now = Stored(profile).Keys.ToHashSet();
+                var lost = keys.Where(key =>
+                    !now.Contains(key) && !key.StartsWith(PrefsKeys.VideoSessionLog, StringComparison.Ordinal));
+                Assert.True(!lost.Any(), $"Round {round} lost the settings {string.Join(", ", lost)}.");
+                keys = now;
             }
 
             Assert.NotNull(account);
+            // However often its login was cut off, the device has the one account.
+            using (var accounts = new SqliteConnection(
+                $"Data Source={Path.Combine(LocalServer.DataFolder(data.Path), "accounts.db")};Mode=ReadOnly;Pooling=False"))
+            {
+                accounts.Open();
+                using var count = accounts.CreateCommand();
+                count.CommandText = "SELECT id FROM accounts";
+                Assert.Equal(account, count.ExecuteScalar());
+                count.CommandText = "SELECT count(*) FROM accounts";
+                Assert.Equal(1L, count.ExecuteScalar());
+            }
+
             Assert.Empty(OnDevice(Stored(profile)));
             Assert.Equal(sessions.Select(session => session.Key).Order(), InTable(tables).Order());
         });
