@@ -16,6 +16,7 @@ test_packages=(
   xvfb xdotool openbox x11-apps x11-xserver-utils iproute2 procps e2fsprogs
   pulseaudio pulseaudio-utils
   libwebkit2gtk-4.1-0
+  strace
 )
 # The independent table service of the table tests runs on Node.js (Debian's, or a newer one that provides npm).
 test_packages+=(nodejs npm)

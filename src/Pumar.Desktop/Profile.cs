@@ -107,6 +107,8 @@ public sealed class Profile : IDisposable
         }
 
         File.Move(writing, path, overwrite: true);
+        // The identifier is the device account's only credential: a crash that forgot the rename would lose the account.
+        Pumar.Engine.FolderSync.Sync(folder);
         return made;
     }
 }

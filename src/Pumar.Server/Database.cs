@@ -3,8 +3,10 @@ using Microsoft.Data.Sqlite;
 namespace Pumar.Server;
 
 /// <summary>
-/// One SQLite file. Work is done in transactions, one at a time, and is on disk when <see cref="Transact{T}"/> returns.
-/// Statements are interpolated strings whose holes always become parameters; each is prepared once and then reused.
+/// One SQLite file. Work is done in transactions, one at a time, and is on disk when <see cref="Transact{T}"/> returns:
+/// each commit syncs the log, so that what the server has answered as stored outlives a power cut, not only the
+/// server's own end. Statements are interpolated strings whose holes always become parameters; each is prepared once
+/// and then reused.
 /// </summary>
 internal sealed class Database : IDisposable
 {
@@ -17,7 +19,7 @@ internal sealed class Database : IDisposable
         _connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
         _connection.Open();
         using var command = _connection.CreateCommand();
-        command.CommandText = $"PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; {schema}";
+        command.CommandText = $"PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON; {schema}";
         command.ExecuteNonQuery();
     }
 

@@ -7,7 +7,9 @@ namespace Pumar.Engine;
 /// Keeps a <see cref="SettingsStore"/> in one JSON file, <c>prefs.json</c>, with its whole numbers, decimals and texts
 /// apart. Changes are written by a background writer, a quarter of a second after the first one so that a burst
 /// costs one write. Each write goes to a file beside the old one, reaches the disk, and is then renamed over it,
-/// so the file is always either the old or the new one. A disk that refuses a write costs the settings, never the app.
+/// so the file is always either the old or the new one; the folder is synced after the rename, so that a write that
+/// <see cref="Flush"/> reported outlives a crash of the system too. A disk that refuses a write costs the settings,
+/// never the app.
 /// </summary>
 public sealed class JsonSettingsFile : ISettingsPersistence, IDisposable
 {
@@ -244,6 +246,7 @@ public sealed class JsonSettingsFile : ISettingsPersistence, IDisposable
             }
 
             File.Move(TempPath, FilePath, overwrite: true);
+            FolderSync.Sync(Folder);
             lock (_turn)
                 _failuresLogged.Clear();
         }
