@@ -14,9 +14,9 @@ namespace Pumar.Tests.Faults;
 /// </summary>
 public sealed partial class RandomUseTests(QueueServer queue) : IClassFixture<QueueServer>
 {
-    private static readonly int[] Seeds = [1, 2, 3, 4, 5, 6, 7, 8];
+    private static readonly int[] Seeds = [.. Enumerable.Range(100, 32)];
 
-    private const int Acts = 150;
+    private const int Acts = 300;
     private const double WalkSeconds = 900;
 
     /// <summary>Acts in the menu after which a walk is led again into a practice game or a session.</summary>
@@ -34,7 +34,9 @@ public sealed partial class RandomUseTests(QueueServer queue) : IClassFixture<Qu
     {
         var failures = await Task.WhenAll(Seeds.Select(seed => Task.Run(() => WalkAsync(seed))));
 
-        Assert.Empty(failures.OfType<string>());
+        var found = failures.OfType<string>().ToList();
+        File.WriteAllText("/tmp/faultsui-failures.txt", string.Join("\n\n", found));
+        Assert.True(found.Count == 0, string.Join("\n\n", found));
     }
 
     /// <summary>The walk of one seed; what went wrong, or null.</summary>
@@ -132,6 +134,8 @@ public sealed partial class RandomUseTests(QueueServer queue) : IClassFixture<Qu
 
     private static string Failure(int seed, FaultyApp app, RandomUser user, string what) => $"""
         Seed {seed}: {what}
+        Scenes: {string.Join(", ", app.Scenes)}; spinner: {app.Spinning}; fading: {app.Fading}; dialog: {DialogShown(app)}
+        The screen offers: {user.Offered}
         The last acts:
         {string.Join("\n", user.Trail)}
         The last lines of the log:

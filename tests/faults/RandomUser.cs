@@ -141,6 +141,9 @@ internal sealed class RandomUser(FaultyApp app, Random draw, HashSet<string> tap
         Test.Pointer(PointerAction.Leave, at.X, at.Y);
     }
 
+    /// <summary>What the screen offers now, for a report.</summary>
+    public string Offered => string.Join(", ", Targets().Select(Describe));
+
     /// <summary>The controls that a tap on their middle reaches now, in the order drawn.</summary>
     private List<Node> Targets() => Test.Read(() => Test.Host.DrawOrder()
         .Where(node => node.Components.Any(component => component is IPointerTarget && component.IsActiveAndEnabled)
@@ -152,7 +155,9 @@ internal sealed class RandomUser(FaultyApp app, Random draw, HashSet<string> tap
 
     private static Vector2 CentreOf(Node node) => Vector2.Transform(node.Size / 2, node.LocalToScreen);
 
-    private string Describe(Node node) => Test.Read(() => Text(node) is { Length: > 0 } text ? $"{node.Path} \"{text}\"" : node.Path);
+    private string Describe(Node node) => Test.Read(() => Text(node) is { Length: > 0 } text
+        ? $"{node.Path} \"{(text.Length > 40 ? text[..40] + "…" : text)}\""
+        : node.Path);
 
     private static string? Text(Node node) =>
         node.Descendants(includeSelf: true).Where(child => child.ActiveInHierarchy).Select(child => child.Get<Label>()?.Text)
