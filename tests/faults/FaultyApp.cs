@@ -21,9 +21,9 @@ internal sealed class FaultyApp : IDisposable
     /// A start of the app on a device that keeps its data folder and settings from one start to the next; the first
     /// start is a returning user's or a first visit, in one of the display languages.
     /// </summary>
-    public FaultyApp(Uri server, int seed, int run, Random draw, TempFolder data, SettingsStore settings)
+    public FaultyApp(Uri server, int seed, int run, Random draw, TempFolder data, SettingsStore settings, bool healthy = false)
     {
-        Faults = new ServiceFaults(seed, Shares[draw.Next(Shares.Length)], run);
+        Faults = new ServiceFaults(seed, Shares[draw.Next(Shares.Length)], run) { Healthy = healthy };
         if (run == 0 && draw.Next(2) == 0)
         {
             settings.SetInt(PrefsKeys.LanguageIsSystemDetected, 1);
@@ -125,6 +125,26 @@ internal sealed class FaultyApp : IDisposable
         });
         return $"lead to {(session ? SessionScene.Name : PracticeScene.Name)} {topic} {unit}";
     }
+
+    /// <summary>Opens an account box from the side menu, as a user does.</summary>
+    public string LeadToBox(Random draw)
+    {
+        var entry = Entries[draw.Next(Entries.Length)];
+        var menu = Host.Scenes.GetLoaded(MenuScene.Name)!;
+        Tap(menu.Find("ActionBar")!.Find("Menu")!);
+        Test.Step(1);
+        Tap(menu.Find("SideMenu")!.Find(entry)!);
+        return $"lead to the side menu's {entry}";
+    }
+
+    private void Tap(Node node)
+    {
+        var centre = Test.Read(() => Vector2.Transform(node.Size / 2, node.LocalToScreen));
+        Test.Click(centre.X, centre.Y);
+        Test.Pointer(PointerAction.Leave, centre.X, centre.Y);
+    }
+
+    private static readonly string[] Entries = ["SignIn", "Register", "ChangeName"];
 
     private static readonly string[] Topics = ["at-the-cafe", "at-the-doctors", "meeting-people"];
 

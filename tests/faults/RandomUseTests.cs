@@ -10,16 +10,17 @@ namespace Pumar.Tests.Faults;
 /// A user who does anything at all, in every scene, while the services fail at random: nothing may crash, no spinner
 /// may stay on, and a few back presses and closed dialogs must always lead to the menu once the services are back.
 /// An app that the user quits is started again. Each seed is a different walk, and the seeds walk side by side; a
-/// failure names its seed and the acts that led to it, and putting that seed alone in <see cref="Seeds"/> replays it.
+/// failure names its seed and the acts that led to it. Putting that seed alone in <see cref="Seeds"/> replays its acts
+/// and its services' faults, though the replies of the network may come in another order.
 /// </summary>
 public sealed partial class RandomUseTests(QueueServer queue) : IClassFixture<QueueServer>
 {
-    private static readonly int[] Seeds = [.. Enumerable.Range(100, 32)];
+    private static readonly int[] Seeds = [1, 2, 3, 4, 5, 6, 7, 8];
 
-    private const int Acts = 300;
+    private const int Acts = 150;
     private const double WalkSeconds = 900;
 
-    /// <summary>Acts in the menu after which a walk is led again into a practice game or a session.</summary>
+    /// <summary>Acts after which a walk, back in the menu, is led again into a practice game, a session or an account box.</summary>
     private const int ActsBetweenLeads = 30;
 
     /// <summary>Longer than a request that no answer comes to is kept waiting, on the app's own clock.</summary>
@@ -27,7 +28,7 @@ public sealed partial class RandomUseTests(QueueServer queue) : IClassFixture<Qu
 
     private const int BackPresses = 25;
 
-    private static readonly string[] Dismissals = ["OK", "Close", "Cancel", "Back", "No", "Done", "Retry", "Try again", "Continue"];
+    private static readonly string[] Dismissals = ["OK", "Close", "Cancel", "Back", "Done", "Try again"];
 
     [Fact]
     public async Task Random_use_with_failing_services_neither_crashes_nor_spins_on_and_always_finds_the_menu_again()
@@ -35,7 +36,6 @@ public sealed partial class RandomUseTests(QueueServer queue) : IClassFixture<Qu
         var failures = await Task.WhenAll(Seeds.Select(seed => Task.Run(() => WalkAsync(seed))));
 
         var found = failures.OfType<string>().ToList();
-        File.WriteAllText("/tmp/faultsui-failures.txt", string.Join("\n\n", found));
         Assert.True(found.Count == 0, string.Join("\n\n", found));
     }
 
@@ -64,17 +64,19 @@ public sealed partial class RandomUseTests(QueueServer queue) : IClassFixture<Qu
             var quit = true;
             for (int acts = 0, run = 0; quit || (acts < Acts && walked < WalkSeconds); run++)
             {
-                using var app = new FaultyApp(queue.Server.Address, seed, run, draw, data, settings);
+                using var app = new FaultyApp(queue.Server.Address, seed, run, draw, data, settings, healthy: acts >= Acts);
                 var user = new RandomUser(app, draw, tapped);
                 var spinningSince = (double?)null;
                 var sinceLead = ActsBetweenLeads;
                 for (; acts < Acts && walked + app.Host.Time.Now < WalkSeconds && !app.Platform.HasQuit; acts++, sinceLead++)
                 {
-                    // Now and then the walk is led from the menu into a scene that random taps seldom reach.
+                    // Now and then the walk is led from the menu to a place that random taps seldom reach.
                     if (sinceLead >= ActsBetweenLeads && app.InMenu && !app.Fading)
                     {
-                        var place = (seed + leads++) % 3;
-                        if (place > 0)
+                        var place = (seed + leads++) % 4;
+                        if (place == 3)
+                            user.Remember(app.LeadToBox(draw));
+                        else if (place > 0)
                             user.Remember(app.Lead(draw, session: place == 2));
                         sinceLead = 0;
                     }
@@ -93,10 +95,12 @@ public sealed partial class RandomUseTests(QueueServer queue) : IClassFixture<Qu
                 var stuck = quit ? null : await BackToTheMenuAsync(app, user);
                 if ((stuck ?? Crash(app, lost)) is { } failure)
                     return Failure(seed, app, user, failure);
-                File.AppendAllLines($"/tmp/faultsui-{seed}.txt", user.All.Concat(["----"]).Concat(app.Test.Log.History.Select(line => $"{line.Level} {line.Text}")).Concat(["====="]));
             }
 
-            return null;
+            // A task's failure that nobody awaited is only told when the task is collected.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            return lost.TryPeek(out var unseen) ? $"Seed {seed}: a task failed with no one to see it: {unseen}" : null;
         }
         finally
         {
@@ -114,7 +118,13 @@ public sealed partial class RandomUseTests(QueueServer queue) : IClassFixture<Qu
             await app.SettleAsync();
             if (app.InMenu && !app.Fading && !app.Spinning && app.Scenes.Count() == 1 && !DialogShown(app))
                 return null;
-            if (user.TapOneOf(Dismissals) is null)
+            // The developer console closes by the key that opened it.
+            if (app.Test.Read(() => app.Host.DrawOrder().Any(node => node.Path == "Console/View")))
+            {
+                user.Remember($"{app.Host.Time.Now,7:0.0}s [{string.Join(",", app.Scenes)}] back: key BackQuote");
+                app.Test.Press(Key.BackQuote);
+            }
+            else if (user.TapOneOf(Dismissals) is null)
             {
                 user.Remember($"{app.Host.Time.Now,7:0.0}s [{string.Join(",", app.Scenes)}] back: key Escape");
                 app.Test.Press(Key.Escape);

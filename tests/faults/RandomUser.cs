@@ -11,12 +11,11 @@ namespace Pumar.Tests.Faults;
 /// </summary>
 internal sealed class RandomUser(FaultyApp app, Random draw, HashSet<string> tapped)
 {
-    private static readonly Key[] Keys = [Key.Escape, Key.Tab, Key.Enter, Key.Space, Key.Backspace, Key.BackQuote];
+    private static readonly Key[] Keys = [Key.Escape, Key.Tab, Key.Enter, Key.Space, Key.Backspace];
     private static readonly string[] Words = ["hello", "a@b.c", "guide@example.com", "Passw0rd!", "ñ «é» 日本", "", "   ", "x"];
     private static readonly (int Width, int Height)[] Sizes = [(450, 900), (320, 480), (1280, 720), (900, 1800), (600, 600), (2560, 400)];
 
     private readonly Queue<string> _trail = new();
-    private long _wall = System.Diagnostics.Stopwatch.GetTimestamp();
 
     private TestHost Test => app.Test;
 
@@ -38,8 +37,7 @@ internal sealed class RandomUser(FaultyApp app, Random draw, HashSet<string> tap
             < 96 => Background(),
             _ => Resize(),
         };
-        Remember($"{Test.Host.Time.Now,7:0.0}s [{string.Join(",", app.Scenes)}] {act} WALL {System.Diagnostics.Stopwatch.GetElapsedTime(_wall).TotalMilliseconds:0}");
-        _wall = System.Diagnostics.Stopwatch.GetTimestamp();
+        Remember($"{Test.Host.Time.Now,7:0.0}s [{string.Join(",", app.Scenes)}] {act}");
         Test.Step(0.2);
     }
 
@@ -55,11 +53,8 @@ internal sealed class RandomUser(FaultyApp app, Random draw, HashSet<string> tap
         return name;
     }
 
-    public List<string> All { get; } = [];
-
     public void Remember(string act)
     {
-        All.Add(act);
         _trail.Enqueue(act);
         while (_trail.Count > 40)
             _trail.Dequeue();
@@ -95,7 +90,10 @@ internal sealed class RandomUser(FaultyApp app, Random draw, HashSet<string> tap
 
     private string Press()
     {
-        var key = draw.Next(4) == 0 ? Key.A + draw.Next(26) : Keys[draw.Next(Keys.Length)];
+        // The developer console's key is pressed seldom, and more often while the console covers the screen.
+        var roll = draw.Next(20);
+        var console = Test.Read(() => Test.Host.DrawOrder().Any(node => node.Path == "Console/View"));
+        var key = roll == 0 || (console && roll < 8) ? Key.BackQuote : roll < 6 ? Key.A + draw.Next(26) : Keys[draw.Next(Keys.Length)];
         Test.Press(key);
         return $"key {key}";
     }
