@@ -153,6 +153,6 @@ public sealed partial class RandomUseTests(QueueServer queue) : IClassFixture<Qu
         """;
 
     /// <summary>The lines that the engine writes for an exception that nothing in the app handled.</summary>
-    [GeneratedRegex(@"(failed in \w+|A routine of .* failed|handed to the main thread failed|A handler of .* failed|^Input .* failed):")]
+    [GeneratedRegex(@"(failed in [^:]+|A routine of .* failed|handed to the main thread failed|A handler of .* failed|^Input .* failed):")]
     private static partial Regex Unhandled();
 }

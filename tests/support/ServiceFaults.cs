@@ -9,7 +9,7 @@ public enum ServiceFault
     /// <summary>Answers 500 with a page that is no reply of the service.</summary>
     ServerError,
 
-    /// <summary>Answers 503 with the reply's usual type but no body.</summary>
+    /// <summary>Answers 503 with an empty body.</summary>
     Unavailable,
 
     /// <summary>Answers 200 with a body cut short.</summary>
