@@ -6,9 +6,11 @@ using Pumar.Engine.UI;
 namespace Pumar.Tests.Faults;
 
 /// <summary>
-/// The whole app, started as the desktop starts it, with every service it reaches over the network (the accounts
-/// service, the cloud tables, speech, content, feedback and text messages) behind <see cref="ServiceFaults"/>. The
-/// accounts service is a <see cref="FakeBackend"/>; the others are our own server.
+/// The whole app, started as the desktop starts it, with every service it reaches over HTTP (the accounts service,
+/// the cloud tables, speech, content, feedback and text messages) behind <see cref="ServiceFaults"/>. The accounts
+/// service is a <see cref="FakeBackend"/>; the others are our own server. The message rooms are our server's, or in
+/// some runs a port where nothing listens; the call channels refuse the accounts service's tickets, which our server
+/// does not know, so every call fails to join.
 /// </summary>
 internal sealed class FaultyApp : IDisposable
 {
@@ -16,6 +18,8 @@ internal sealed class FaultyApp : IDisposable
 
     /// <summary>The shares of requests that fail, one drawn for each run, from a bad day to a dead network.</summary>
     private static readonly double[] Shares = [0.02, 0.1, 0.25, 0.5];
+
+    private readonly List<HttpMessageHandler> _networks = [];
 
     /// <summary>
     /// A start of the app on a device that keeps its data folder and settings from one start to the next; the first
@@ -148,7 +152,17 @@ internal sealed class FaultyApp : IDisposable
 
     private static readonly string[] Topics = ["at-the-cafe", "at-the-doctors", "meeting-people"];
 
-    private static SocketsHttpHandler Network() => new() { UseProxy = false };
+    private SocketsHttpHandler Network()
+    {
+        var network = new SocketsHttpHandler { UseProxy = false };
+        _networks.Add(network);
+        return network;
+    }
 
-    public void Dispose() => Test.Dispose();
+    public void Dispose()
+    {
+        Test.Dispose();
+        foreach (var network in _networks)
+            network.Dispose();
+    }
 }
