@@ -10,8 +10,13 @@ public sealed class TestHost : IDisposable
 {
     public static readonly TimeSpan FrameLength = TimeSpan.FromSeconds(1.0 / 60);
 
-    public TestHost(IReadOnlyList<SceneDefinition>? scenes = null, SettingsStore? settings = null)
+    private readonly bool _ownsData;
+
+    /// <summary>A host with a data folder of its own, or with <paramref name="data"/>, which a device keeps across starts.</summary>
+    public TestHost(IReadOnlyList<SceneDefinition>? scenes = null, SettingsStore? settings = null, TempFolder? data = null)
     {
+        _ownsData = data is null;
+        Data = data ?? new TempFolder();
         Platform = new HeadlessPlatform(Data.Path);
         Platform.Device = Platform.Device with { ReadOnlyDataPath = Repository.Content };
         Host = new Host(new HostOptions
@@ -31,7 +36,7 @@ public sealed class TestHost : IDisposable
     /// <summary>The accounts service of this app: it lets the device in and accepts this version of the app.</summary>
     public FakeBackend Backend { get; } = FakeBackend.ForStartUp();
 
-    public TempFolder Data { get; } = new();
+    public TempFolder Data { get; }
 
     public FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2026, 3, 4, 9, 30, 0, TimeSpan.Zero));
 
@@ -104,6 +109,33 @@ public sealed class TestHost : IDisposable
     public void Pointer(PointerAction action, float x, float y, Vector2 wheel = default) =>
         Host.Input.Queue(new PointerEvent(action, Host.Screen.ToPixels(new Vector2(x, y)), wheel));
 
+    /// <summary>Presses at one point, moves to another in even steps, a frame each, and lifts there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 6)
+    {
+        Pointer(PointerAction.Down, from.X, from.Y);
+        Frame();
+        for (var step = 1; step <= steps; step++)
+        {
+            var at = Vector2.Lerp(from, to, step / (float)steps);
+            Pointer(PointerAction.Move, at.X, at.Y);
+            Frame();
+        }
+
+        Pointer(PointerAction.Up, to.X, to.Y);
+        Frame();
+    }
+
+    /// <summary>Gives the window a new size in pixels, as the desktop does when the user resizes it.</summary>
+    public void Resize(int width, int height)
+    {
+        Display.PixelSize = new SKSizeI(width, height);
+        Do(() =>
+        {
+            Host.Screen.Resize(Display.PixelSize);
+            Host.Invalidate();
+        });
+    }
+
     public void Press(Key key, KeyModifiers modifiers = KeyModifiers.None)
     {
         Host.Input.Queue(new KeyEvent(key, IsDown: true, modifiers));
@@ -147,6 +179,7 @@ public sealed class TestHost : IDisposable
     {
         Host.Dispose();
         Display.Dispose();
-        Data.Dispose();
+        if (_ownsData)
+            Data.Dispose();
     }
 }

@@ -260,6 +260,8 @@ public static partial class SessionScene
 
         layout.Back.OnClick += Leave;
         layout.End.OnClick += Leave;
+        // The device's back key is the bar's Back, as in every other scene, unless the shared dialog asks something.
+        layout.TopBar.Add(new BackOnEscape { NotificationBoxParams = Assets.Dialog }).OnBack += Leave;
     }
 
     /// <summary>The guide's own wait: the student is named, with neither a queue time nor a cancel.</summary>

@@ -1,4 +1,5 @@
 using Pumar.App;
+using Pumar.Engine;
 using Pumar.Engine.UI;
 using Pumar.Tests.App.Video;
 
@@ -37,7 +38,7 @@ public sealed class SessionSceneTests(QueueServer queue) : IClassFixture<QueueSe
         app.Screenshot("session-waiting.png");
     }
 
-    public static TheoryData<string> Roads => ["Back", "Cancel", "End", "TimeOut", "Pause"];
+    public static TheoryData<string> Roads => ["Back", "Cancel", "End", "TimeOut", "Pause", "BackKey"];
 
     [Theory]
     [MemberData(nameof(Roads))]
@@ -57,6 +58,10 @@ public sealed class SessionSceneTests(QueueServer queue) : IClassFixture<QueueSe
                 app.Test.Host.SetPaused(true);
                 app.Test.Host.SetPaused(false);
                 Assert.Equal("Request cancelled", app.AnswerDialog());
+                break;
+            case "BackKey":
+                // The device's back key, as the bar's Back.
+                app.Test.Press(Key.Escape);
                 break;
             default:
                 app.Tap(road == "Cancel" ? app.Find("Waiting").Find("Cancel")! : app.Find(road));
