@@ -260,8 +260,15 @@ public static partial class SessionScene
 
         layout.Back.OnClick += Leave;
         layout.End.OnClick += Leave;
-        // The device's back key is the bar's Back, as in every other scene, unless the shared dialog asks something.
-        layout.TopBar.Add(new BackOnEscape { NotificationBoxParams = Assets.Dialog }).OnBack += Leave;
+        // The device's back key is the bar's Back, as in every other scene, unless the shared dialog asks something;
+        // an open picture picker closes first.
+        layout.TopBar.Add(new BackOnEscape { NotificationBoxParams = Assets.Dialog }).OnBack += () =>
+        {
+            if (session.Board.Draw.IsShowingImages)
+                session.Board.Draw.HideImages();
+            else
+                Leave();
+        };
     }
 
     /// <summary>The guide's own wait: the student is named, with neither a queue time nor a cancel.</summary>

@@ -119,8 +119,11 @@ public class ScreensLookTests(SpeechServerFixture fixture, QueueServer queue) : 
         app.Tap("Picture");
         app.Test.Step(1);
         shots.Take("session-pictures");
+        // The back key closes the picker rather than asking to leave the session.
         app.Test.Press(Key.Escape);
         app.Test.Step(1);
+        Assert.False(app.Test.Read(() => app.Find("Picker").ActiveInHierarchy));
+        Assert.False(app.Test.Read(() => Assets.Dialog.IsVisible));
         app.Tap(app.Find("ToggleBlank"));
         app.Test.Step(1);
         shots.Take("session-help-blank");

@@ -27,6 +27,9 @@ public sealed class InteractiveDraw : Component
     /// <summary>Clears the drawing on both screens after a picture is chosen.</summary>
     public event Action? _clearDrawing;
 
+    /// <summary>Whether the picker is open.</summary>
+    public bool IsShowingImages => _imageSelect.Window is { ActiveInHierarchy: true };
+
     public void ShowImages()
     {
         if (_imageSelect.Window is not { } window)
@@ -70,6 +73,8 @@ public sealed class InteractiveDraw : Component
 
     protected override void Start()
     {
+        // Closed from the start, also for a unit without pictures, whose picker would otherwise cover the board.
+        _imageSelect.Window?.SetActive(false);
         if (_imageSelect.ScrollView is { } scroll)
             scroll.ScrollTo(Vector2.Zero);
         else
@@ -94,7 +99,6 @@ public sealed class InteractiveDraw : Component
         }
 
         _imageSelect.Grid?.Get<Grid>()?.Reposition();
-        _imageSelect.Window?.SetActive(false);
         Show(_images[0]);
     }
 

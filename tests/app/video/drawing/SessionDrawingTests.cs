@@ -10,6 +10,7 @@ public sealed class SessionDrawingTests
     private static readonly Vector2 BoardCorner = new(DrawingSide.BoardX, DrawingSide.BoardY);
 
     [Theory]
+    [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
     public void A_session_opens_in_Draw_whatever_was_requested_and_clears_without_sending_the_mode(int pictures)
@@ -28,7 +29,9 @@ public sealed class SessionDrawingTests
             Assert.Equal(pictures > 1, toolbar.ButtonCycleImage!.ActiveSelf);
             Assert.False(toolbar.ButtonKeyboard!.ActiveSelf);
             Assert.False(toolbar.BusyIndicator!.ActiveSelf);
-            Assert.Equal("cafe/pictures/0.svg", side.Board.Draw.ShownPicture);
+            // The picker is closed, also for a unit without pictures, whose board shows the default picture.
+            Assert.False(side.Board.Picker.ActiveSelf);
+            Assert.Equal(pictures > 0 ? "cafe/pictures/0.svg" : null, side.Board.Draw.ShownPicture);
         });
     }
 
