@@ -91,9 +91,9 @@ public static class BadInput
         Gen.Byte.Array[0, 40].Select(bytes => Encoding.Latin1.GetString(bytes)));
 
     /// <summary>Fails on any logged line that carries an exception: a failure that the reader did not answer itself.</summary>
-    public static void NoUnhandledFailure(Logger log, string input)
+    public static void NoUnhandledFailure(Logger log, string input, int from = 0)
     {
-        var thrown = log.History.Select(line => line.Text).FirstOrDefault(text => text.Contains("Exception:", StringComparison.Ordinal)
+        var thrown = log.History.Skip(from).Select(line => line.Text).FirstOrDefault(text => text.Contains("Exception:", StringComparison.Ordinal)
             || text.Contains("   at ", StringComparison.Ordinal));
         Assert.True(thrown is null, $"An unhandled failure for input {input}:\n{thrown}");
     }
