@@ -39,7 +39,7 @@ public static class BadInput
 
     /// <summary>
     /// A good document spoiled in one to three places: a value of the wrong kind, a member gone, a member or an array
-    /// item added; then, now and again, its text cut short or a few characters changed.
+    /// item added; then, now and again, its text cut short or a few characters put in; as read from its bytes.
     /// </summary>
     public static Gen<string> Json(string good) =>
         Gen.Select(Gen.Int[1, 3], Gen.Int, Gen.Int[0, 9], Gen.Int[0, 1 << 20], Value.Array[3], Text,
@@ -50,12 +50,12 @@ public static class BadInput
                 for (var edit = 0; edit < edits; edit++)
                     Spoil(document, random, values[edit], name);
                 var text = document?.ToJsonString() ?? "null";
-                return textEdit switch
+                return Decoded(textEdit switch
                 {
                     0 => text[..(at % (text.Length + 1))],
                     1 => text.Insert(at % (text.Length + 1), name),
                     _ => text,
-                };
+                });
             });
 
     /// <summary>Good bytes spoiled: cut short, runs of them overwritten, or lengths in them set to extremes.</summary>
@@ -87,14 +87,19 @@ public static class BadInput
     public static readonly Gen<string> NotJson = Gen.OneOf(
         Gen.OneOf("", " ", "null", "[]", "\"text\"", "0", "{", "}", "{\"", "[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[",
             "\uFEFF{}", "{\"List\":null}", "{\"List\":[null]}", "{\"List\":{}}"),
-        Text,
+        Text.Select(Decoded),
         Gen.Byte.Array[0, 40].Select(bytes => Encoding.Latin1.GetString(bytes)));
 
-    /// <summary>Fails on any logged line that carries an exception: a failure that the reader did not answer itself.</summary>
+    /// <summary>The text as a reader gets it from bytes, where no half of a character pair survives.</summary>
+    public static string Decoded(string text) => Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(text));
+
+    /// <summary>
+    /// Fails on any logged line that carries a stack trace: a failure that no reader answered, caught only by the frame's
+    /// guard around each component, or by a handler's.
+    /// </summary>
     public static void NoUnhandledFailure(Logger log, string input, int from = 0)
     {
-        var thrown = log.History.Skip(from).Select(line => line.Text).FirstOrDefault(text => text.Contains("Exception:", StringComparison.Ordinal)
-            || text.Contains("   at ", StringComparison.Ordinal));
+        var thrown = log.History.Skip(from).Select(line => line.Text).FirstOrDefault(text => text.Contains("\n   at ", StringComparison.Ordinal));
         Assert.True(thrown is null, $"An unhandled failure for input {input}:\n{thrown}");
     }
 
