@@ -25,6 +25,13 @@ public static class BadInput
             (1, Gen.OneOf('\uD800', '\uDFFF', '\uFFFE', 'é', '語', '\u200B'))),
         0, 60];
 
+    /// <summary>Numbers as texts: odd forms, extremes, no number at all.</summary>
+    public static readonly Gen<string> Number = Gen.Frequency(
+        (3, Gen.OneOf("0", "1", "-1", "0.5", "NaN", "Infinity", "-Infinity", "1e39", "-3.4e38", "3.4e38", "1e-45", "2147483647",
+            "-2147483648", "99999999999", "1,5", "", " ", "0x10", "１")),
+        (1, Gen.Float.Select(value => value.ToString("R", System.Globalization.CultureInfo.InvariantCulture))),
+        (1, Gen.Int.Select(value => value.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+
     /// <summary>Values of every JSON kind, the odd ones more often than a reader's own test would try them.</summary>
     public static readonly Gen<JsonNode?> Value = Gen.Frequency<JsonNode?>(
         (2, Text.Select(text => (JsonNode?)JsonValue.Create(text))),
@@ -129,10 +136,13 @@ public static class BadInput
                 break;
             case JsonArray array when array.Count > 0:
                 var index = random.Next(array.Count);
-                if (random.Next(2) == 0)
-                    array[index] = copy;
-                else
-                    array.RemoveAt(index);
+                switch (random.Next(3))
+                {
+                    case 0: array[index] = copy; break;
+                    case 1: array.RemoveAt(index); break;
+                    default: array.Insert(index, copy); break;
+                }
+
                 break;
             case JsonArray array:
                 array.Add(copy);

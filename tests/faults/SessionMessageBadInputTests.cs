@@ -11,16 +11,10 @@ namespace Pumar.Tests.Faults;
 /// </summary>
 public class SessionMessageBadInputTests
 {
-    private static readonly Gen<string> Number = Gen.Frequency(
-        (3, Gen.OneOf("0", "1", "-1", "0.5", "NaN", "Infinity", "-Infinity", "1e39", "-3.4e38", "3.4e38", "1e-45", "2147483647",
-            "-2147483648", "99999999999", "1,5", "", " ", "0x10", "１")),
-        (1, Gen.Float.Select(value => value.ToString("R", CultureInfo.InvariantCulture))),
-        (1, Gen.Int.Select(value => value.ToString(CultureInfo.InvariantCulture))));
-
-    private static readonly Gen<string> Vector = Gen.Select(Number.Array[0, 4], Gen.OneOf(", ", ",", " "), Gen.Bool,
+    private static readonly Gen<string> Vector = Gen.Select(BadInput.Number.Array[0, 4], Gen.OneOf(", ", ",", " "), Gen.Bool,
         (parts, separator, brackets) => brackets ? $"({string.Join(separator, parts)})" : string.Join(separator, parts));
 
-    private static readonly Gen<string> Values = Gen.OneOf(Number, Vector, BadInput.Text,
+    private static readonly Gen<string> Values = Gen.OneOf(BadInput.Number, Vector, BadInput.Text,
         Gen.OneOf("Draw", "Blank", "Keyboard", "ContextImages", "draw", "1", "0", "true"),
         Gen.Int[0, 8192].Select(length => new string('x', length)));
 
