@@ -11,11 +11,27 @@ namespace Pumar.Tests.Faults;
 /// </summary>
 public static class BadInput
 {
-    /// <summary>The seed of every run; a failure prints the shrunk case to keep as a fixed one.</summary>
+    /// <summary>The seed of every run: the same cases come in the same order each time.</summary>
     public const string Seed = "0N0XIzNsQ0O2";
 
-    public static void Check<T>(Gen<T> cases, Action<T> check, long count = 200) =>
-        cases.Sample(check, seed: Seed, iter: count, threads: 1);
+    /// <summary>Checks the first cases of the seed, one after another; a failure names its case, to keep as a fixed one.</summary>
+    public static void Check<T>(Gen<T> cases, Action<T> check, int count = 200)
+    {
+        // Drawn from one generator in turn, not sampled: a sampler seeds only its first case and draws the rest at random.
+        var random = PCG.Parse(Seed);
+        for (var number = 0; number < count; number++)
+        {
+            var input = cases.Generate(random, null!, out _);
+            try
+            {
+                check(input);
+            }
+            catch (Exception failure)
+            {
+                throw new Xunit.Sdk.XunitException($"Case {number} of seed {Seed} failed: {CsCheck.Check.Print(input)}\n{failure}");
+            }
+        }
+    }
 
     /// <summary>Short texts of the characters that readers split on, mixed with letters and odd code points.</summary>
     public static readonly Gen<string> Text = Gen.String[

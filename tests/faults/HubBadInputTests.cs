@@ -17,7 +17,7 @@ public class HubBadInputTests
     private static readonly Gen<object?> Argument = Gen.Frequency<object?>(
         (2, BadInput.Text.Select(text => (object?)BadInput.Decoded(text))),
         (2, Gen.Int.Select(number => (object?)number)),
-        (1, Gen.OneOf<object?>(null, true, -1, 0, int.MaxValue, 1e300, double.NaN, "", new string('x', 60_000), "Pumar", "default")),
+        (1, Gen.OneOf<object?>(null, true, -1, 0, int.MaxValue, 1e300, double.NaN, "", new string('x', 8_000), "Pumar", "default")),
         (1, Gen.Int.Array[0, 5].Select(numbers => (object?)numbers)),
         (1, Gen.Select(BadInput.Text, BadInput.Text, (key, value) => (object?)new Dictionary<string, string?>
         {
@@ -46,6 +46,7 @@ public class HubBadInputTests
             return Task.CompletedTask;
         };
         await hub.StartAsync();
+        // Every argument stays far inside the hub's frame limit, beyond which the server closes the connection by design.
         // Signed in first, so that the calls reach past the sign-in check; later junk may sign the connection out again.
         var signIn = path == RoomsService.Path
             ? new object?[] { "Pumar", "Sam", player.Ticket, player.EntityToken }
