@@ -63,6 +63,26 @@ public class TitleDataBadInputTests
         }, count: 300);
     }
 
+    [Fact]
+    public async Task The_server_answers_from_any_title_data_file_and_keeps_the_last_good_copy_of_one_that_does_not_read()
+    {
+        await using var server = await TestServer.StartAsync();
+        var api = new Pumar.Tests.Server.Backend(server.Http);
+        var player = await api.DeviceLoginAsync("title-junk");
+        var file = server.Data[TitleDataFile.FileName];
+        var good = await File.ReadAllTextAsync(file);
+
+        BadInput.Check(Gen.OneOf(BadInput.Json(good), BadInput.NotJson), text =>
+        {
+            File.WriteAllText(file, text);
+            var data = api.DataAsync("/Client/GetTitleData", null, player.Ticket).GetAwaiter().GetResult();
+            Assert.NotNull(data["Data"]);
+        }, count: 100);
+
+        File.WriteAllText(file, good);
+        Assert.DoesNotContain(server.Log.Lines, line => line.Contains("unhandled", StringComparison.OrdinalIgnoreCase));
+    }
+
     [Theory]
     [InlineData("""{"GreetingsByTimeRange":[null,{"Range":"00:00-24:00","Message":[{"Code":"en","Phrase":"Hi"}]}]}""")]
     [InlineData("""{"GreetingsByTimeRange":[{"Range":"00:00-24:00","Message":[null,{"Code":"en","Phrase":"Hi"}]}]}""")]
