@@ -2,6 +2,7 @@ using System.Net;
 using System.Text;
 using System.Text.Json.Nodes;
 using CsCheck;
+using Pumar.Tests.Faults;
 
 namespace Pumar.Tests.Server.Tables;
 
