@@ -215,8 +215,9 @@ public sealed partial class SmartFoxManager
 
             return new SysMessage(type, value);
         }
-        catch (JsonException)
+        catch (Exception failure) when (failure is JsonException or ArgumentException or InvalidOperationException)
         {
+            // Half of a character pair, in the text or written as an escape in a member, reads as no text at all.
             return null;
         }
     }

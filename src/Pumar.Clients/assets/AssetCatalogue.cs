@@ -17,7 +17,7 @@ public sealed partial record AssetCatalogue
 
     /// <summary>
     /// Reads a catalogue. A bundle whose name could not be a folder of the cache, or that gives no sum, is left out, as the
-    /// name chooses where its files are written.
+    /// name chooses where its files are written; so is one with a null among its labels or its assets' entries.
     /// </summary>
     /// <exception cref="JsonException">The text is no catalogue.</exception>
     public static AssetCatalogue Parse(string text)
@@ -45,7 +45,8 @@ public sealed partial record AssetCatalogue
     private static bool IsUsable(AssetBundle bundle) =>
         bundle.Name is { } name && SafeName().IsMatch(name) && name != "." && name != ".."
         && bundle.Sha256 is { Length: 64 } && bundle.Address is { Length: > 0 } && bundle.Size >= 0
-        && bundle.Labels is not null && bundle.Assets is not null;
+        && bundle.Labels is not null && bundle.Assets is not null
+        && bundle.Labels.All(label => label is not null) && bundle.Assets.Values.All(entry => entry is not null);
 
     [GeneratedRegex("^[A-Za-z0-9._-]{1,100}$")]
     private static partial Regex SafeName();

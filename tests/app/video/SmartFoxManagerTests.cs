@@ -177,6 +177,8 @@ public class SmartFoxManagerTests
             ("""%%{"Type":"shout","Value":"hey"}%%""", "UNKNOWN"),
             ("""%%{"Type":"point","Value":"(1.0, 2.0, 0.0)"}""", "UNKNOWN"),
             ("%%not json%%", "UNKNOWN"),
+            ("%%{\"Type\":\"keyboard_text\",\"Value\":\"\uD800\"}%%", "UNKNOWN"),
+            ("""%%{"Type":"keyboard_text","Value":"\udfff"}%%""", "UNKNOWN"),
             ("""%%{"Type":"point","Value":4}%%""", "UNKNOWN"),
             ("""%%{"Type":"point","Value":"(NaN, 2.0, 0.0)"}%%""", "does not read as a finite number"),
             ("""%%{"Type":"point","Value":"(1e39, 2.0, 0.0)"}%%""", "does not read as a finite number"),

@@ -115,7 +115,9 @@ public class BundleCacheTests
             { "Bundles": [
               { "Name": "../up", "Address": "x.zip", "Size": 1, "Sha256": "{{sum}}" },
               { "Name": "fine", "Address": "y.zip", "Size": 1, "Sha256": "{{sum}}", "Labels": ["ContextImages"] },
-              { "Name": "nosum", "Address": "z.zip", "Size": 1, "Sha256": "" }
+              { "Name": "nosum", "Address": "z.zip", "Size": 1, "Sha256": "" },
+              { "Name": "nullentry", "Address": "n.zip", "Size": 1, "Sha256": "{{sum}}", "Assets": { "a": null } },
+              { "Name": "nulllabel", "Address": "n.zip", "Size": 1, "Sha256": "{{sum}}", "Labels": [null] }
             ] }
             """;
 

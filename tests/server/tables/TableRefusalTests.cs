@@ -1,6 +1,8 @@
 using System.Net;
 using System.Text;
 using System.Text.Json.Nodes;
+using CsCheck;
+using Pumar.Tests.Faults;
 
 namespace Pumar.Tests.Server.Tables;
 
@@ -72,6 +74,35 @@ public sealed class TableRefusalTests(TablesServer tables) : IClassFixture<Table
         var error = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
         Assert.Equal((HttpStatusCode.BadRequest, type), (response.StatusCode, error["__type"]!.GetValue<string>()));
         Assert.Contains(message, error["message"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public void A_signed_request_spoiled_anywhere_is_answered_or_refused_in_the_protocol()
+    {
+        var http = tables.SignedHttp(tables.NewCredentials(), "dynamodb");
+        (string Operation, string Body)[] good =
+        [
+            ("GetItem", $$"""{"TableName":"LiveVideoQueue","Key":{{QueueKey}}}"""),
+            ("PutItem", """
+                {"TableName":"LiveVideoQueue","Item":{"StudentId":{"S":"Zoë"},"QueuedDateTime":{"S":"t"},"Unit":{"N":"1"},
+                 "Ids":{"SS":["a"]},"On":{"BOOL":true},"M":{"M":{"x":{"L":[{"NULL":true}]}}}}}
+                """),
+            ("Query", Query("\"Limit\":1")),
+            ("Scan", """{"TableName":"LiveVideoQueue","Limit":5}"""),
+            ("UpdateItem", Update("SET Locale = :v REMOVE Unit", """{":v":{"S":"en"}}""")),
+            ("DeleteItem", $$"""{"TableName":"LiveVideoQueue","Key":{{QueueKey}}}"""),
+        ];
+        var requests = Gen.Int[0, good.Length - 1].SelectMany(index =>
+            BadInput.Json(good[index].Body).Select(body => (good[index].Operation, body)));
+
+        BadInput.Check(requests, request =>
+        {
+            using var response = http.Send(TableRequest(request.Operation, request.body));
+            var text = response.Content.ReadAsStringAsync().GetAwaiter().GetResult();
+            Assert.True(response.StatusCode is HttpStatusCode.OK or HttpStatusCode.BadRequest, $"{(int)response.StatusCode}: {text}");
+            if (response.StatusCode == HttpStatusCode.BadRequest)
+                Assert.NotNull(JsonNode.Parse(text)!["__type"]);
+        }, count: 400);
     }
 
     public static HttpRequestMessage TableRequest(string operation, string body) => new(HttpMethod.Post, "/")

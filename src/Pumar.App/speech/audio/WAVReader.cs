@@ -14,13 +14,16 @@ public static class WAVReader
         {
             using var reader = new WaveFileReader(new MemoryStream(bytes, writable: false));
             format = reader.WaveFormat;
+            // The header's numbers size what is read next: one out of all reason is no file of sound.
+            if (format.SampleRate is < 1000 or > 384_000 || format.Channels is < 1 or > 32)
+                throw new FormatException($"The header gives {format.Channels} channels at {format.SampleRate} Hz.");
             var provider = reader.ToSampleProvider();
             var buffer = new float[format.SampleRate * format.Channels];
             while (provider.Read(buffer) is var count and > 0)
                 samples.AddRange(buffer.AsSpan(0, count));
         }
         catch (Exception failure) when (failure is FormatException or ArgumentException or EndOfStreamException or
-                                            InvalidDataException)
+                                            InvalidDataException or InvalidOperationException)
         {
             throw new FormatException($"The bytes are no WAV file of PCM samples: {failure.Message}", failure);
         }

@@ -25,7 +25,8 @@ public static partial class Languages
             }
 
             var code = User.LanguageStudy.Code.ToString();
-            foreach (var entry in data?.GreetingsByTimeRange ?? [])
+            // A null in either list stands where an entry was meant: there is nothing to read in it.
+            foreach (var entry in (data?.GreetingsByTimeRange ?? []).OfType<GreetingsByTimeRange>())
             {
                 TimeRange? range;
                 try
@@ -40,7 +41,7 @@ public static partial class Languages
 
                 if (range is null || !range.IsIn(Host.Current.Clock.GetLocalNow().TimeOfDay))
                     continue;
-                if (entry.Message?.FirstOrDefault(message => message.Code == code) is { } match)
+                if (entry.Message?.OfType<Message>().FirstOrDefault(message => message.Code == code) is { } match)
                     return match.Phrase ?? "";
             }
 

@@ -29,7 +29,8 @@ public sealed class GuideSuggestions : SharedAsset
             return;
         try
         {
-            List = JsonSerializer.Deserialize<Container>(text.Text)?.List ?? [];
+            // A list may hold nulls where entries were meant: they are no entries.
+            List = [.. (JsonSerializer.Deserialize<Container>(text.Text)?.List ?? []).OfType<Suggestions>()];
         }
         catch (JsonException failure)
         {

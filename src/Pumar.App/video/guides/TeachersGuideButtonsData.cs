@@ -37,7 +37,8 @@ public sealed class TeachersGuideButtonsData : SharedAsset
             return [];
         try
         {
-            return JsonSerializer.Deserialize<Container<T>>(text.Text)?.List ?? [];
+            // A list may hold nulls where entries were meant: they are no entries.
+            return [.. (JsonSerializer.Deserialize<Container<T>>(text.Text)?.List ?? []).OfType<T>()];
         }
         catch (JsonException failure)
         {

@@ -78,6 +78,8 @@ public static class Markup
     {
         List<Token> tokens = [];
         var plain = new StringBuilder();
+        // The first ']' after a '[' is the first after every later '[' before it too: looked for once, not once a bracket.
+        var close = -1;
         for (var at = 0; at < text.Length;)
         {
             if (text[at] == '[' && at + 1 < text.Length && text[at + 1] == '[')
@@ -87,8 +89,9 @@ public static class Markup
                 continue;
             }
 
-            var close = text[at] == '[' ? text.IndexOf(']', at + 1) : -1;
-            if (close > 0 && Tag(text.AsSpan(at + 1, close - at - 1)) is { } tag)
+            if (text[at] == '[' && close != text.Length && close <= at)
+                close = text.IndexOf(']', at + 1) is var found and >= 0 ? found : text.Length;
+            if (text[at] == '[' && close < text.Length && Tag(text.AsSpan(at + 1, close - at - 1)) is { } tag)
             {
                 if (plain.Length > 0)
                     tokens.Add(new Token(Kind.Text, plain.ToString()));
@@ -117,6 +120,9 @@ public static class Markup
 
         if (inside.StartsWith("url=", StringComparison.Ordinal))
             return new Token(Kind.Link, "", Link: inside[4..].ToString());
+        // The switch below hashes the whole text between the brackets, which may be the rest of a long text.
+        if (inside.Length > 4)
+            return null;
 
         Kind? kind = inside switch
         {
@@ -169,15 +175,24 @@ public static class Markup
         }
 
         List<Token> result = [];
+        var text = new StringBuilder();
         for (var i = 0; i < tokens.Count; i++)
         {
-            var token = paired[i] || tokens[i].Kind == Kind.Text ? tokens[i] : new Token(Kind.Text, tokens[i].Text);
-            if (token.Kind == Kind.Text && result.Count > 0 && result[^1].Kind == Kind.Text)
-                result[^1] = result[^1] with { Text = result[^1].Text + token.Text };
+            if (paired[i])
+            {
+                if (text.Length > 0)
+                    result.Add(new Token(Kind.Text, text.ToString()));
+                text.Clear();
+                result.Add(tokens[i]);
+            }
             else
-                result.Add(token);
+            {
+                text.Append(tokens[i].Text);
+            }
         }
 
+        if (text.Length > 0)
+            result.Add(new Token(Kind.Text, text.ToString()));
         return result;
     }
 

@@ -25,7 +25,8 @@ internal static class TextMessageEndpoint
         {
             given = await ReadAsync(request);
         }
-        catch (Exception failure) when (failure is InvalidDataException or BadHttpRequestException)
+        // A multipart form whose parts do not end as its boundary says fails to read as the stream's end.
+        catch (Exception failure) when (failure is InvalidDataException or BadHttpRequestException or IOException)
         {
             return Reply(Refused("3", "Invalid params"));
         }

@@ -38,6 +38,9 @@ internal sealed class ApiOperations
         return this;
     }
 
+    /// <summary>Every path answered, such as Client/GetTime.</summary>
+    public IEnumerable<string> Paths => _operations.Keys;
+
     public (ApiAccess Access, ApiHandler Handle)? Find(string path) =>
         _operations.TryGetValue(path, out var found) ? found : null;
 }

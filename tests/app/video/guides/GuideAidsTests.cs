@@ -1,5 +1,7 @@
+using CsCheck;
 using Pumar.App;
 using Pumar.Engine;
+using Pumar.Tests.Faults;
 
 namespace Pumar.Tests.App.Video.Guides;
 
@@ -122,10 +124,74 @@ public sealed class GuideAidsTests
         Assert.True(test.Log.Contains("GuideSuggestions: 'broken' is no suggestions text"));
     }
 
+    [Fact]
+    public void Nulls_in_a_list_are_no_entries_and_the_rest_still_show()
+    {
+        // Each once failed the panel's start or the suggestions' check.
+        var buttons = ButtonsJson.Replace("{ \"List\": [", "{ \"List\": [ null,", StringComparison.Ordinal);
+        var phrases = PhrasesJson.Replace("{ \"List\": [", "{ \"List\": [ null,", StringComparison.Ordinal);
+        using var guide = new GuideScreen("cafe", unit: 1, "en", buttons, phrases);
+        guide.Click(guide.Read(() => guide.Table("Question").Children[0]));
+
+        Assert.Equal(["Small or large?", "Which size?"], guide.Read(() => guide.Phrases.Children.Select(row => row.Name).ToArray()));
+        var suggestions = new GuideSuggestions { _scenarioDataList = new ScenarioDataList() };
+        guide.Test.Do(() => suggestions.SetGuideSuggestionsJSON(new TextAsset("suggestions", "{ \"List\": [null] }")));
+        guide.Test.Do(suggestions.CheckForErrors);
+        Assert.Empty(suggestions.List);
+        BadInput.NoUnhandledFailure(guide.Test.Log, "nulls");
+    }
+
+    [Fact]
+    public void Spoiled_buttons_or_phrases_show_what_reads_and_every_button_opens()
+    {
+        var spoiled = Gen.Frequency(
+            (2, BadInput.Json(ButtonsJson).Select(buttons => (buttons, PhrasesJson))),
+            (2, BadInput.Json(PhrasesJson).Select(phrases => (ButtonsJson, phrases))),
+            (1, BadInput.NotJson.Select(text => (text, text))));
+
+        BadInput.Check(spoiled, texts =>
+        {
+            using var guide = new GuideScreen("cafe", unit: 1, "en", texts.Item1, texts.Item2);
+            foreach (var table in new[] { "Question", "Noun", "Other" })
+            {
+                foreach (var button in guide.Read(() => guide.Table(table).Children.ToArray()))
+                {
+                    guide.Click(button);
+                    guide.Click(guide.Read(() => guide.Panel.Root.Find("Back")!));
+                }
+            }
+
+            BadInput.NoUnhandledFailure(guide.Test.Log, $"{texts.Item1}\n{texts.Item2}");
+        }, count: 60);
+    }
+
+    [Fact]
+    public void Spoiled_suggestions_are_read_or_reported_and_checked_against_the_course()
+    {
+        using var test = new TestHost();
+        var topics = new ScenarioDataList();
+        test.Do(() => topics.Data.AddRange(CourseFolder.Read(Path.Combine(Repository.Content, "course"), Repository.Content)
+            .Select(topic => new ScenarioDataList.DataBank { ScenarioData = topic })));
+        test.Do(() => topics.Data.ForEach(bank => bank.ScenarioData!.Deserialize()));
+        var good = File.ReadAllText(Path.Combine(Repository.Content, "guides", "suggestions.json"));
+        var suggestions = new GuideSuggestions { _scenarioDataList = topics };
+
+        BadInput.Check(Gen.OneOf(BadInput.Json(good), BadInput.NotJson), json =>
+        {
+            var from = test.Log.History.Count();
+            test.Do(() =>
+            {
+                suggestions.SetGuideSuggestionsJSON(new TextAsset("spoiled", json));
+                suggestions.CheckForErrors();
+            });
+            BadInput.NoUnhandledFailure(test.Log, json, from);
+        }, count: 150);
+    }
+
     /// <summary>The guide's panel on a screen of its own, for topic "cafe" with two units, unit 1 holding the buttons.</summary>
     private sealed class GuideScreen : IDisposable
     {
-        public GuideScreen(string topic, int unit, string language)
+        public GuideScreen(string topic, int unit, string language, string buttons = ButtonsJson, string phrases = PhrasesJson)
         {
             var data = new TeachersGuideDataList();
             data.List.Add(new TeachersGuideDataList.Unit
@@ -136,8 +202,8 @@ public sealed class GuideAidsTests
                     new TeachersGuideButtonsData(),
                     new TeachersGuideButtonsData
                     {
-                        TextAssetButtonsList = new TextAsset("buttons", ButtonsJson),
-                        TextAssetContentList = new TextAsset("phrases", PhrasesJson),
+                        TextAssetButtonsList = new TextAsset("buttons", buttons),
+                        TextAssetContentList = new TextAsset("phrases", phrases),
                     },
                 ],
             });
