@@ -14,6 +14,7 @@ if (args is [SpeechApp.Command, .. var appArguments])
     ("queue", QueueFigures.Run),
     ("calls", CallFigures.Run),
     ("rooms", RoomFigures.Run),
+    ("sessions", SessionFigures.Run),
 ];
 
 if (args.Except(groups.Select(group => group.Name)).Any())

@@ -4,7 +4,10 @@ using Pumar.Engine.UI;
 
 namespace Pumar.Benchmarks;
 
-/// <summary>A screen full of text at 450 × 900: once laid out, labels must cost little to draw again.</summary>
+/// <summary>
+/// A screen full of text at 450 × 900: once laid out, labels must cost little to draw again. Drawing is timed on the
+/// drawing thread's own clock, as the menu's redraw is, with the wall clock's figures beside it.
+/// </summary>
 internal static class TextBenchmarks
 {
     private static readonly string[] Samples =
@@ -23,18 +26,23 @@ internal static class TextBenchmarks
         using var test = new TestHost([new SceneDefinition("Scenes/Text.scene", Build)]);
         test.Load();
         using var surface = SKSurface.Create(new SKImageInfo(450, 900));
-        List<double> samples = [];
+        List<double> samples = [], wall = [];
         for (var i = 0; i < 300; i++)
         {
             var watch = Stopwatch.StartNew();
+            var cpu = ThreadTime.Now();
             test.Host.Draw(surface.Canvas);
             surface.Canvas.Flush();
-            if (i >= 20)
-                samples.Add(watch.Elapsed.TotalMilliseconds);
+            if (i < 20)
+                continue;
+            samples.Add((ThreadTime.Now() - cpu).TotalMilliseconds);
+            wall.Add(watch.Elapsed.TotalMilliseconds);
         }
 
-        yield return Figure.AtMost("Screen of 44 labels and 4 fields redrawn, median", Figure.Percentile(samples, 0.5), 3, "ms");
-        yield return Figure.AtMost("Screen of 44 labels and 4 fields redrawn, 99th percentile", Figure.Percentile(samples, 0.99), 3, "ms");
+        yield return Figure.AtMost("Screen of 44 labels and 4 fields redrawn, median", Figure.Percentile(samples, 0.5), 3, "ms",
+            $"by the wall clock {Figure.Median(wall):0.00} ms");
+        yield return Figure.AtMost("Screen of 44 labels and 4 fields redrawn, 99th percentile", Figure.Percentile(samples, 0.99), 3, "ms",
+            $"by the wall clock {Figure.Percentile(wall, 0.99):0.00} ms");
 
         var labels = test.Host.Scenes.Loaded[0].FindAll<Label>().ToList();
         List<double> layouts = [];

@@ -69,7 +69,8 @@ internal static partial class WindowFigures
         yield return Figure.AtMost("Idle at the menu, frames shown", FramesShown(app) - frames, 0, "frames", idle);
         yield return Figure.AtMost("Idle at the menu, share of one core", share, 2, "%",
             used.Count == 0 ? idle : string.Join(", ", used.Take(3).Select(thread => $"{thread.Name} {thread.Share:0.0} %")));
-        yield return Figure.AtMost("Idle at the menu, resident memory of the app without its services", ResidentMegabytes(app.Id), 120, "MB");
+        yield return Figure.AtMost("Idle at the menu, resident memory of the app without its services",
+            ProcessUse.ResidentMegabytes(app.Id), 120, "MB");
 
         await screen.CloseAsync(window);
         await app.ExitAsync();
@@ -210,12 +211,6 @@ internal static partial class WindowFigures
         var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
         // Fields 14 and 15 of the whole line; the first two (id and name) are cut off above.
         return (name, long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture));
-    }
-
-    private static double ResidentMegabytes(int process)
-    {
-        var line = File.ReadLines($"/proc/{process}/status").First(line => line.StartsWith("VmRSS:", StringComparison.Ordinal));
-        return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
     }
 
     [GeneratedRegex(@"First frame after (\d+) ms")]

@@ -10,7 +10,8 @@ namespace Pumar.Desktop;
 /// setting <see cref="SettingKey"/> gives a period in seconds, how many have been shown so far and how long the main
 /// thread took over the longest frame of the period, once a period. The longest frame is told by the clock on the wall
 /// and by the main thread's own time on a processor, which a busy machine does not stretch by running other work in
-/// the middle of a frame.
+/// the middle of a frame. Beside them goes what the managed objects held at the last collection, which only the
+/// process itself can tell, so that memory kept by mistake shows from outside.
 /// </summary>
 internal sealed class FrameReport
 {
@@ -59,7 +60,10 @@ internal sealed class FrameReport
             ({ } wall, null) => string.Create(CultureInfo.InvariantCulture, $" Longest frame: {wall.TotalMilliseconds:0.0} ms."),
             _ => "",
         };
-        _log.Write(LogLevel.Info, $"Frames shown: {framesShown}.{timed}");
+        var collected = GC.GetGCMemoryInfo();
+        var managed = (collected.HeapSizeBytes - collected.FragmentedBytes) / (1024.0 * 1024.0);
+        _log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture,
+            $"Frames shown: {framesShown}.{timed} Managed objects: {managed:0.0} MB at the last collection."));
         (_longest, _longestOnProcessor) = (null, null);
         // Counts keep to their period even when a frame came late.
         while (Stopwatch.GetElapsedTime(_due) >= TimeSpan.Zero)

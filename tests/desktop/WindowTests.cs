@@ -23,8 +23,10 @@ public class WindowTests
             var middle = shot.GetPixel(x + (width / 2), y + (height / 2));
             return middle.Red + middle.Green + middle.Blue > 0;
         }, "the window's middle is drawn");
-        await Eventually.True(() => app.Output.Any(line => Regex.IsMatch(line, @"Frames shown: [1-9]\d*\. Longest frame: \d+\.\d ms, \d+\.\d ms on the processor\.$")),
-            "frames counted and timed in the log");
+        await Eventually.True(() => app.Output.Any(line => Regex.IsMatch(line,
+                @"Frames shown: [1-9]\d*\. Longest frame: \d+\.\d ms, \d+\.\d ms on the processor\. "
+                + @"Managed objects: \d+\.\d MB at the last collection\.$")),
+            "frames counted and timed, and the managed memory, in the log");
         Assert.Single(app.Output, line => Regex.IsMatch(line, @"First frame after \d+ ms\.$"));
         // Sound starts once the first frame has been shown.
         Assert.Contains(app.Output, line => line.EndsWith("Sound by alsa.", StringComparison.Ordinal));

@@ -171,21 +171,8 @@ public class EndJourneyTests
         Assert.False(steps.Student.HasExited);
     }
 
-    /// <summary>The experience dialog's white card, found from the middle of the screen up and down; null while none shows.</summary>
-    private static (float Top, float Bottom)? Card(AppWindow window, SKBitmap shot)
-    {
-        // Left of every control, inside the card's margin and clear of its rounded corners.
-        const float x = 36;
-        bool White(float y) => window.Is(shot, new SKPoint(x, y), SKColors.White);
-        if (!White(450))
-            return null;
-        var (top, bottom) = (450f, 450f);
-        while (top > 0 && White(top - 1))
-            top--;
-        while (bottom < 899 && White(bottom + 1))
-            bottom++;
-        return (top, bottom);
-    }
+    private static (float Top, float Bottom)? Card(AppWindow window, SKBitmap shot) =>
+        LiveSessionSteps.ExperienceCard(window, shot);
 
     /// <summary>The middle of the last row of the card, which is a row of buttons in each question.</summary>
     private static float LastButton((float Top, float Bottom) card) => card.Bottom - 24 - 22;

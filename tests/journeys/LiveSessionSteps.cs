@@ -13,9 +13,18 @@ public sealed class LiveSessionSteps : IDisposable
 {
     public static readonly string Folder = Path.Combine(Repository.Root, "artifacts", "screenshots");
 
+    private const string Saved = "[dB] Item <Pumar.Clients.Tables.Student> save finished.";
+    private const string Connected = "live_student_videochat_connected";
+    private const string CountdownStarted = "[TimerCountdown] Video chat session countdown timer started...";
+
     private readonly string _shots;
     private RunningProcess? _student;
     private RunningProcess? _guide;
+
+    /// <summary>The sessions connected so far in each side's log: a step that comes round again waits for the next.</summary>
+    private int _studentConnections;
+
+    private int _guideConnections;
 
     private LiveSessionSteps(VirtualScreen screen, TempFolder data, string shots)
     {
@@ -43,6 +52,8 @@ public sealed class LiveSessionSteps : IDisposable
     public AppWindow GuideWindow { get; private set; } = null!;
 
     public RunningProcess Student => _student!;
+
+    public RunningProcess Guide => _guide!;
 
     /// <summary>A virtual screen and a data folder whose built-in server starts from the title data given over its defaults.</summary>
     public static async Task<LiveSessionSteps> StartAsync(TempFolder data, string shots, Dictionary<string, string> titleData)
@@ -77,50 +88,102 @@ public sealed class LiveSessionSteps : IDisposable
         await window.ClickAsync(At.ChooserOk);
         await window.CloseHelpAsync();
         await RequestAsync(askedForName: true);
-        await StudentLog.Seen("[dB] Item <Pumar.Clients.Tables.Student> save finished.");
+        await StudentLog.Seen(Saved);
     }
 
     /// <summary>Asks again from the home card, which starts anew after a session, and waits for the item in the queue.</summary>
     public async Task RequestAgainAsync()
     {
-        var saved = StudentLog.Lines().Count(line => line.Contains("Item <Pumar.Clients.Tables.Student> save finished.", StringComparison.Ordinal));
+        var saved = StudentLog.Count(Saved);
         await RequestAsync(askedForName: false);
-        await Eventually.True(() => StudentLog.Lines().Count(line =>
-            line.Contains("Item <Pumar.Clients.Tables.Student> save finished.", StringComparison.Ordinal)) > saved, "the item saved again");
+        await StudentLog.SeenAgain(Saved, saved);
     }
 
-    /// <summary>Starts a guide's app, which takes the waiting student; both report the video connected.</summary>
-    public async Task StartGuideAsync()
+    /// <summary>Starts a guide's app with the arguments given after the usual ones; it takes the waiting student.</summary>
+    public async Task StartGuideAsync(params string[] arguments)
     {
         _guide?.Dispose();
-        var connected = StudentLog.Lines().Count(line => line.Contains("live_student_videochat_connected", StringComparison.Ordinal));
+        _guideConnections = 0;
         if (File.Exists(GuideLogPath))
             File.Delete(GuideLogPath);
-        _guide = new RunningProcess(AppProcess.Program, ["--data", Data.Path, "--guide", "--Calls:TestPattern", "true"],
+        _guide = new RunningProcess(AppProcess.Program,
+            ["--data", Data.Path, "--guide", "--Calls:TestPattern", "true", .. arguments],
             AppProcess.EnglishSpeaker(Screen));
         GuideLog = new LogFile(GuideLogPath, _guide);
         GuideWindow = await AppWindow.OpenAsync(Screen, _guide);
-        await GuideLog.Seen("live_student_videochat_connected");
-        await Eventually.True(() => StudentLog.Lines().Count(line =>
-            line.Contains("live_student_videochat_connected", StringComparison.Ordinal)) > connected, "the student connected");
-        await GuideLog.Seen("[TimerCountdown] Video chat session countdown timer started...");
+        await GuideTakesAsync();
     }
 
-    /// <summary>The guide ends the call: End, then OK on the question.</summary>
+    /// <summary>
+    /// The guide's app takes the student who waits: at its start, or back at its loading screen after a session. Both
+    /// report the video connected, and the guide's countdown starts.
+    /// </summary>
+    public async Task GuideTakesAsync()
+    {
+        await GuideLog.SeenAgain(Connected, _guideConnections);
+        await StudentLog.SeenAgain(Connected, _studentConnections);
+        await GuideLog.SeenAgain(CountdownStarted, _guideConnections);
+        (_studentConnections, _guideConnections) = (StudentLog.Count(Connected), GuideLog.Count(Connected));
+    }
+
+    /// <summary>
+    /// The guide ends the call: End, then OK on the question, and OK on the notice that follows it, which takes the
+    /// guide's app back to wait for the next student.
+    /// </summary>
     public async Task GuideEndsAsync()
     {
+        var (asked, quit) = (GuideLog.Count("[NotificationBox]"), GuideLog.Count("guide_video_chat_quit_button_clicked"));
         // The two windows overlap: a click reaches the one in front.
         await Screen.RestoreAsync(GuideWindow.Id);
-        // The scene's fade takes no pointers: End is pressed once it shows in its own colour.
-        await GuideWindow.ShowsAsync("the guide's End in full", shot => GuideWindow.Is(shot, At.EndFill, Theme.SessionEnd));
+        await InFullAsync(GuideWindow);
         // A hand reaches the button before it taps: the pointer comes first, the press after the next shot.
         var (x, y) = GuideWindow.Pixel(At.End);
         await Screen.MoveAsync(GuideWindow.Id, x, y);
         using (await GuideWindow.ShotAsync())
             await GuideWindow.ClickAsync(At.End);
-        await GuideLog.Seen("[NotificationBox]");
+        await GuideLog.SeenAgain("[NotificationBox]", asked);
         await Screen.KeyAsync(GuideWindow.Id, "Return");
-        await GuideLog.Seen("guide_video_chat_quit_button_clicked");
+        await GuideLog.SeenAgain("guide_video_chat_quit_button_clicked", quit);
+        await GuideLog.SeenAgain("[NotificationBox]", asked + 1);
+        await Screen.KeyAsync(GuideWindow.Id, "Return");
+    }
+
+    /// <summary>
+    /// Waits for the session's screen to have come in: its fade takes no pointers, and it is over once End shows in
+    /// its own colour.
+    /// </summary>
+    public static Task InFullAsync(AppWindow window) =>
+        window.ShowsAsync("the session's End in full", shot => window.Is(shot, At.EndFill, Theme.SessionEnd));
+
+    /// <summary>The student closes the question at the end of a session by the cross in its corner: back at the menu.</summary>
+    public async Task CloseExperienceAsync()
+    {
+        var window = StudentWindow;
+        await Screen.RestoreAsync(window.Id);
+        using (var asked = await window.SettledAsync("the question at the end", shot => ExperienceCard(window, shot) is not null))
+            await window.ClickAsync(new SKPoint(At.ExperienceClose, ExperienceCard(window, asked)!.Value.Top + At.CloseDown));
+        await window.SettledAsync("the menu", shot => window.Is(shot, At.TopicFill, Theme.Field)).DisposeAfter();
+    }
+
+    /// <summary>A stroke across the board at a height, pressed at one end and let go at the other, through points between.</summary>
+    public static Task DrawAsync(VirtualScreen screen, AppWindow window, float y) =>
+        screen.DragAsync(window.Id, [.. Enumerable.Range(0, 11).Select(i => window.Pixel(new SKPoint(
+            At.StrokeLeft + ((At.StrokeRight - At.StrokeLeft) * i / 10), y)))]);
+
+    /// <summary>The experience dialog's white card, found from the middle of the screen up and down; null while none is.</summary>
+    public static (float Top, float Bottom)? ExperienceCard(AppWindow window, SKBitmap shot)
+    {
+        // Left of every control, inside the card's margin and clear of its rounded corners.
+        const float x = 36;
+        bool White(float y) => window.Is(shot, new SKPoint(x, y), SKColors.White);
+        if (!White(450))
+            return null;
+        var (top, bottom) = (450f, 450f);
+        while (top > 0 && White(top - 1))
+            top--;
+        while (bottom < 899 && White(bottom + 1))
+            bottom++;
+        return (top, bottom);
     }
 
     public void EndGuide()
@@ -235,6 +298,16 @@ public sealed class LiveSessionSteps : IDisposable
         public static readonly SKPoint End = new(374, 846);
 
         public static readonly SKPoint EndFill = new(324, 846);
+
+        /// <summary>The ends of a stroke across the board's picture.</summary>
+        public const float StrokeLeft = 100;
+
+        public const float StrokeRight = 350;
+
+        /// <summary>The middle of the experience card's close cross, across the screen and down from the card's top.</summary>
+        public const float ExperienceClose = 396;
+
+        public const float CloseDown = 34;
     }
 }
 

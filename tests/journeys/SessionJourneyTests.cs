@@ -118,9 +118,9 @@ public class SessionJourneyTests
             Assert.InRange(await HeardAsync(studentScreen, studentTone, guideScreen, StudentPitch, sounds), Tone.HeardPieces, int.MaxValue);
 
             // Each one's stroke is drawn on the other's board in the colour of what is received, beside the other's own.
-            await DrawAsync(studentScreen, studentWindow, At.StudentStroke);
+            await LiveSessionSteps.DrawAsync(studentScreen, studentWindow, At.StudentStroke);
             await guideLog.Seen("Received *point_start* message");
-            await DrawAsync(guideScreen, guideWindow, At.GuideStroke);
+            await LiveSessionSteps.DrawAsync(guideScreen, guideWindow, At.GuideStroke);
             await studentLog.Seen("Received *point_start* message");
             using (var drawn = await SeenAsync(guideWindow, "the student's stroke beside the guide's", shot =>
                 Stroked(guideWindow, shot, SessionBoard.ReceivedStroke, At.StudentStroke) && Stroked(guideWindow, shot, SessionBoard.LocalStroke, At.GuideStroke)))
@@ -234,15 +234,11 @@ public class SessionJourneyTests
         return Tone.Pieces(Tone.Read(heard), pitch);
     }
 
-    /// <summary>A stroke across the board at a height, pressed at one end and let go at the other, through points on the way.</summary>
-    private static Task DrawAsync(VirtualScreen screen, AppWindow window, float y) =>
-        screen.DragAsync(window.Id, [.. Enumerable.Range(0, 11).Select(i => window.Pixel(new SKPoint(
-            At.StrokeLeft + ((At.StrokeRight - At.StrokeLeft) * i / 10), y)))]);
-
     /// <summary>Whether most of the way along the stroke's line shows the colour, within a few pixels above or below.</summary>
     private static bool Stroked(AppWindow window, SKBitmap shot, SKColor colour, float y = 600)
     {
-        var along = Enumerable.Range(0, 9).Select(i => At.StrokeLeft + 20 + ((At.StrokeRight - At.StrokeLeft - 40) * i / 8));
+        var along = Enumerable.Range(0, 9)
+            .Select(i => Shared.StrokeLeft + 20 + ((Shared.StrokeRight - Shared.StrokeLeft - 40) * i / 8));
         return along.Count(x => Enumerable.Range(-3, 7).Any(dy => window.Is(shot, new SKPoint(x, y + dy), colour))) >= 7;
     }
 
@@ -370,11 +366,7 @@ public class SessionJourneyTests
     {
         public static readonly SKPoint Mute = new(38, 846);
 
-        /// <summary>The ends of the strokes across the board's picture, one under the other.</summary>
-        public const float StrokeLeft = 100;
-
-        public const float StrokeRight = 350;
-
+        /// <summary>The heights of the strokes across the board's picture, one under the other.</summary>
         public const float StudentStroke = 600;
 
         public const float GuideStroke = 650;

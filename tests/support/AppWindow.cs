@@ -11,6 +11,9 @@ public sealed class AppWindow
 {
     private const int Tolerance = 4;
 
+    /// <summary>Longer than a frame of a program on a busy machine.</summary>
+    private static readonly TimeSpan ShotsApart = TimeSpan.FromSeconds(0.2);
+
     private readonly VirtualScreen _screen;
     private readonly RunningProcess _app;
     private (int Width, int Height) _size;
@@ -58,20 +61,25 @@ public sealed class AppWindow
 
     /// <summary>
     /// Waits until the window shows what the condition looks for and has stopped changing (two shots in a row alike), so
-    /// that no fade or slide is caught half way. Fails at once if the app ends.
+    /// that no fade or slide is caught half way. Fails at once if the app ends. The two shots are taken
+    /// <see cref="ShotsApart"/> apart: two taken within one frame of a busy program are alike in the middle of a fade.
     /// </summary>
     public async Task<SKBitmap> SettledAsync(string what, Func<SKBitmap, bool> shows, Func<Task>? beforeEachShot = null)
     {
         SKBitmap? last = null;
+        var sinceLast = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             await Eventually.True(async () =>
             {
                 if (_app.HasExited)
                     throw new InvalidOperationException($"The app ended while waiting for {what}.\n{_app.Transcript}");
+                if (last is not null && sinceLast.Elapsed < ShotsApart)
+                    return false;
                 if (beforeEachShot is not null)
                     await beforeEachShot();
                 var shot = await ShotAsync();
+                sinceLast.Restart();
                 var settled = last is not null && Alike(last, shot) && shows(shot);
                 last?.Dispose();
                 last = shot;
