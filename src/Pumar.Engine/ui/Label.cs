@@ -243,20 +243,39 @@ public sealed class Label : Component
     private TextLayout Fitted(string text, TextFormat format, float width)
     {
         var layout = TextLayout.Create(text, format, width, _markup);
-        for (var size = format.Size - 0.5f; layout.IsTruncated && size >= format.Size * MinShrink; size -= 0.5f)
+        // Sizes go down in half units; the smallest is tried first, so that a text too long at any size costs one
+        // layout more, and the largest that fits is then found by halving.
+        var steps = (int)MathF.Floor(format.Size * (1 - MinShrink) / 0.5f);
+        if (!layout.IsTruncated || steps == 0)
+            return layout;
+        TextLayout At(int step) => TextLayout.Create(text, format with { Size = format.Size - (step * 0.5f) }, width, _markup);
+        var fits = At(steps);
+        if (fits.IsTruncated)
         {
-            var smaller = TextLayout.Create(text, format with { Size = size }, width, _markup);
-            if (smaller.IsTruncated)
-            {
-                smaller.Dispose();
-                continue;
-            }
-
-            layout.Dispose();
-            return smaller;
+            fits.Dispose();
+            return layout;
         }
 
-        return layout;
+        layout.Dispose();
+        int cut = 0, whole = steps;
+        while (whole - cut > 1)
+        {
+            var middle = (cut + whole) / 2;
+            var tried = At(middle);
+            if (tried.IsTruncated)
+            {
+                tried.Dispose();
+                cut = middle;
+            }
+            else
+            {
+                fits.Dispose();
+                fits = tried;
+                whole = middle;
+            }
+        }
+
+        return fits;
     }
 
     private TextFormat Format()
