@@ -107,12 +107,12 @@ public sealed class Label : Component
     public bool Wrap { get => _wrap; set => Set(ref _wrap, value); }
 
     /// <summary>
-    /// The most lines shown; text beyond them is first drawn smaller (<see cref="MinShrink"/>), and what still does not
-    /// fit ends in an ellipsis. 0 shows every line.
+    /// The most lines shown; text beyond them ends in an ellipsis, and on a label of one line is first drawn smaller
+    /// (<see cref="MinShrink"/>). 0 shows every line.
     /// </summary>
     public int MaxLines { get => _maxLines; set => Set(ref _maxLines, Math.Max(0, value)); }
 
-    /// <summary>The share of its size that a text cut short by <see cref="MaxLines"/> may shrink to so as to fit whole.</summary>
+    /// <summary>The share of its size that a one-line text cut short may shrink to so as to fit whole.</summary>
     public const float MinShrink = 0.8f;
 
     /// <summary>Distance between baselines as a multiple of the font size.</summary>
@@ -236,9 +236,10 @@ public sealed class Label : Component
     }
 
     /// <summary>
-    /// The text at its size, or, when its lines would cut it short, at the largest size down to <see cref="MinShrink"/>
-    /// of it at which it is whole: a translation a little longer than the text that a box was made for still reads
-    /// whole. A text too long even then keeps its size and ends in the ellipsis.
+    /// The text at its size, or, when a label of one line would cut it short, at the largest size down to
+    /// <see cref="MinShrink"/> of it at which it is whole: a translation a little longer than the button, chip or title
+    /// that it was made for still reads whole. A text too long even then keeps its size and ends in the ellipsis. Longer
+    /// texts of several lines are left to their ellipsis, as shrinking them costs several layouts each time.
     /// </summary>
     private TextLayout Fitted(string text, TextFormat format, float width)
     {
@@ -246,7 +247,7 @@ public sealed class Label : Component
         // Sizes go down in half units; the smallest is tried first, so that a text too long at any size costs one
         // layout more, and the largest that fits is then found by halving.
         var steps = (int)MathF.Floor(format.Size * (1 - MinShrink) / 0.5f);
-        if (!layout.IsTruncated || steps == 0)
+        if (!layout.IsTruncated || steps == 0 || _maxLines != 1)
             return layout;
         TextLayout At(int step) => TextLayout.Create(text, format with { Size = format.Size - (step * 0.5f) }, width, _markup);
         var fits = At(steps);
