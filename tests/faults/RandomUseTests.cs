@@ -91,8 +91,9 @@ public sealed partial class RandomUseTests(QueueServer queue) : IClassFixture<Qu
                 }
 
                 walked += app.Host.Time.Now;
+                var stuck = app.Platform.HasQuit ? null : await BackToTheMenuAsync(app, user);
+                // A way back may also quit, as the OK of a failed start does; the app then starts again.
                 quit = app.Platform.HasQuit;
-                var stuck = quit ? null : await BackToTheMenuAsync(app, user);
                 if ((stuck ?? Crash(app, lost)) is { } failure)
                     return Failure(seed, app, user, failure);
             }
@@ -108,7 +109,10 @@ public sealed partial class RandomUseTests(QueueServer queue) : IClassFixture<Qu
         }
     }
 
-    /// <summary>With the services back, presses back or closes what is open, until the menu stands alone and still.</summary>
+    /// <summary>
+    /// With the services back, presses back or closes what is open, until the menu stands alone and still, or until
+    /// the app quits, as a failed start's OK makes it.
+    /// </summary>
     private static async Task<string?> BackToTheMenuAsync(FaultyApp app, RandomUser user)
     {
         app.Faults.Healthy = true;
@@ -116,7 +120,8 @@ public sealed partial class RandomUseTests(QueueServer queue) : IClassFixture<Qu
         {
             app.Test.Step(2);
             await app.SettleAsync();
-            if (app.InMenu && !app.Fading && !app.Spinning && app.Scenes.Count() == 1 && !DialogShown(app))
+            var alone = app.InMenu && !app.Fading && !app.Spinning && app.Scenes.Count() == 1 && !DialogShown(app);
+            if (alone || app.Platform.HasQuit)
                 return null;
             // The developer console closes by the key that opened it.
             if (app.Test.Read(() => app.Host.DrawOrder().Any(node => node.Path == "Console/View")))
